@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace LaneLevel.Engine.Inputs;
+
+/// <summary>Keys the game and its tools read.</summary>
+public enum Key
+{
+    None, Space, Up, Down, Left, Right, W, A, S, D, Escape, Enter, Backspace, R, P, M, F1, F2, F12,
+}
+
+/// <summary>
+/// What an input device reports at the start of a frame. The window backend, the bot and tests
+/// each provide one; several can be combined with <see cref="Input.AddSource"/>.
+/// </summary>
+public interface IInputSource
+{
+    /// <summary>Fills <paramref name="state"/> (already holding the other sources' values; add to it).</summary>
+    void Sample(ref InputSample state);
+}
+
+/// <summary>One frame's raw input: the primary pointer (screen pixels, origin bottom-left) and held keys.</summary>
+public struct InputSample
+{
+    public bool pointerHeld;
+    public bool pointerPresent;
+    public Vector2 pointerPosition;
+    public float scroll;
+    public ulong keys;
+
+    public readonly bool Has(Key k) => (keys & (1UL << (int)k)) != 0;
+    public void Set(Key k, bool held)
+    {
+        if (held) { keys |= 1UL << (int)k; }
+        else { keys &= ~(1UL << (int)k); }
+    }
+}
+
+/// <summary>
+/// Pointer and keyboard as gameplay reads them: held, pressed this frame, released this frame.
+/// The mouse's left button and the touch screen are the same primary pointer.
+/// </summary>
+public static class Input
+{
+    static readonly List<IInputSource> sources = [];
+
+    /// <summary>Adds a device; samples are merged in the order sources were added.</summary>
+    public static void AddSource(IInputSource source)
+    {
+        if (!sources.Contains(source)) { sources.Add(source); }
+    }
+
+    public static void RemoveSource(IInputSource source) => sources.Remove(source);
+
+    /// <summary>Primary pointer in screen pixels, origin bottom-left.</summary>
+    public static Vector3 mousePosition => new(InputState.current.pointerPosition, 0f);
+    public static Vector2 pointerPosition => InputState.current.pointerPosition;
+    public static float mouseScrollDelta => InputState.current.scroll;
+
+    /// <summary>Button 0 is the primary pointer.</summary>
+    public static bool GetMouseButton(int button) => button == 0 && InputState.current.pointerHeld;
+    public static bool GetMouseButtonDown(int button) => button == 0 && InputState.current.pointerHeld && !InputState.previous.pointerHeld;
+    public static bool GetMouseButtonUp(int button) => button == 0 && !InputState.current.pointerHeld && InputState.previous.pointerHeld;
+
+    /// <summary>1 while the pointer is held (a touch), else 0.</summary>
+    public static int touchCount => InputState.current.pointerHeld ? 1 : 0;
+
+    public static bool GetKey(Key k) => InputState.current.Has(k);
+    public static bool GetKeyDown(Key k) => InputState.current.Has(k) && !InputState.previous.Has(k);
+    public static bool GetKeyUp(Key k) => !InputState.current.Has(k) && InputState.previous.Has(k);
+
+    /// <summary>"Horizontal" or "Vertical" from arrows / WASD, -1..1.</summary>
+    public static float GetAxisRaw(string axis) => axis switch
+    {
+        "Horizontal" => (GetKey(Key.Right) || GetKey(Key.D) ? 1f : 0f) - (GetKey(Key.Left) || GetKey(Key.A) ? 1f : 0f),
+        "Vertical" => (GetKey(Key.Up) || GetKey(Key.W) ? 1f : 0f) - (GetKey(Key.Down) || GetKey(Key.S) ? 1f : 0f),
+        _ => 0f,
+    };
+
+    /// <summary>Internal frame state; sampled once at the start of each frame.</summary>
+    public static class InputState
+    {
+        internal static InputSample current;
+        internal static InputSample previous;
+
+        internal static void Reset()
+        {
+            current = default;
+            previous = default;
+            sources.Clear();
+        }
+
+        internal static void BeginFrame()
+        {
+            previous = current;
+            var s = new InputSample { pointerPosition = previous.pointerPosition };
+            for (int i = 0; i < sources.Count; i++) { sources[i].Sample(ref s); }
+            current = s;
+        }
+    }
+}
+
+/// <summary>An input source that tests and bots set directly.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    public bool pointerHeld;
+    public Vector2 pointerPosition;
+    public bool overridePosition;
+    public InputSample keys;
+
+    public void Press(Key k) => keys.Set(k, true);
+    public void Release(Key k) => keys.Set(k, false);
+
+    public void Sample(ref InputSample state)
+    {
+        state.pointerHeld |= pointerHeld;
+        if (pointerHeld || overridePosition)
+        {
+            state.pointerPresent = true;
+            state.pointerPosition = pointerPosition;
+        }
+        state.keys |= keys.keys;
+    }
+}

@@ -1,0 +1,33 @@
+using LaneLevel.Engine.Mathx;
+using LaneLevel.Engine.Scenes;
+
+namespace LaneLevel.Engine.Rendering;
+
+/// <summary>Draws a mesh at its object's transform with a flat colour, lit by the scene's light.</summary>
+public class MeshRenderer : Component
+{
+    public Mesh mesh = Mesh.Cube;
+    public Color color = Color.white;
+    /// <summary>Added unlit on top of the lit colour (glowing lights, signs).</summary>
+    public Color emission = Color.clear;
+    /// <summary>False draws the colour as is, without shading (sky pieces, UI-like world quads).</summary>
+    public bool lit = true;
+    public bool castShadows = true;
+    /// <summary>Hidden renderers keep their state but are not drawn (same as disabling).</summary>
+    public bool visible = true;
+
+    /// <summary>Shortcut to build a coloured primitive child.</summary>
+    public static MeshRenderer Create(Transform parent, string name, Mesh mesh, Color color,
+        System.Numerics.Vector3 localPosition, System.Numerics.Vector3 localScale)
+    {
+        var go = new GameObject(name) { layer = parent.gameObject.layer };
+        if (parent.gameObject.isTemplate) { go = GameObject.CreateTemplate(name); go.layer = parent.gameObject.layer; }
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = localPosition;
+        go.transform.localScale = localScale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.color = color;
+        return r;
+    }
+}

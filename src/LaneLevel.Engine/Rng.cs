@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace LaneLevel.Engine;
+
+/// <summary>
+/// The global random generator, seeded once per run (<c>--seed</c>) so headless runs replay.
+/// Range(int, int) excludes the maximum; Range(float, float) includes both ends.
+/// </summary>
+public static class Rng
+{
+    static System.Random random = new(12345);
+
+    public static int seed { get; private set; } = 12345;
+
+    public static void InitState(int s)
+    {
+        seed = s;
+        random = new System.Random(s);
+    }
+
+    /// <summary>Uniform in [0, 1].</summary>
+    public static float value => (float)random.NextDouble();
+
+    public static int Range(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
+
+    public static float Range(float min, float max) => min + (max - min) * (float)random.NextDouble();
+
+    public static Vector3 insideUnitSphere
+    {
+        get
+        {
+            while (true)
+            {
+                var v = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
+                if (v.LengthSquared() <= 1f) { return v; }
+            }
+        }
+    }
+
+    public static Vector2 insideUnitCircle
+    {
+        get
+        {
+            while (true)
+            {
+                var v = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
+                if (v.LengthSquared() <= 1f) { return v; }
+            }
+        }
+    }
+
+    public static Vector3 onUnitSphere => Vector3.Normalize(insideUnitSphere + new Vector3(1e-6f, 0, 0));
+}

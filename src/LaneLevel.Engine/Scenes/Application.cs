@@ -1,0 +1,40 @@
+namespace LaneLevel.Engine.Scenes;
+
+/// <summary>Application-wide settings and requests.</summary>
+public static class Application
+{
+    /// <summary>Folder for save files; set at start from the command line or the platform default.</summary>
+    public static string persistentDataPath { get; set; } = Storage.DataFolder.Default();
+
+    /// <summary>Frame-rate cap the window backend honours (-1 = uncapped / platform default).</summary>
+    public static int targetFrameRate { get; set; } = 60;
+
+    public static bool isFocused { get; internal set; } = true;
+
+    /// <summary>True once something asked the app to close.</summary>
+    public static bool quitRequested { get; private set; }
+
+    /// <summary>True when no window exists (tests, bots, benchmarks).</summary>
+    public static bool isHeadless { get; set; } = true;
+
+    /// <summary>Asks the host loop to close after this frame.</summary>
+    public static void Quit() => quitRequested = true;
+
+    internal static void ResetQuit() => quitRequested = false;
+
+    /// <summary>Sent by the host: the window gained or lost focus.</summary>
+    public static void SetFocus(bool focused)
+    {
+        if (isFocused == focused) { return; }
+        isFocused = focused;
+        Runtime.Current.ApplicationFocus(focused);
+    }
+}
+
+/// <summary>Size of the drawing surface in pixels (540x960 when headless).</summary>
+public static class Screen
+{
+    public static int width { get; set; } = 540;
+    public static int height { get; set; } = 960;
+    public static float dpi { get; set; } = 96f;
+}

@@ -1,0 +1,190 @@
+namespace LaneLevel.Engine.Scenes;
+
+/// <summary>
+/// A scene object: a name, tag, layer and active flag, a transform and a list of components.
+/// Objects made with <see cref="CreateTemplate"/> are templates: they run no lifecycle and exist
+/// only to be cloned with Instantiate.
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    string _name;
+    internal readonly List<Component> components = [];
+    bool _activeSelf = true;
+
+    /// <summary>Creates a live object in the active scene.</summary>
+    public GameObject(string name = "GameObject") : this(name, false, null) { }
+
+    internal GameObject(string name, bool template, Func<GameObject, Transform>? makeTransform)
+    {
+        _name = name;
+        isTemplate = template;
+        transform = makeTransform?.Invoke(this) ?? new Transform(this);
+        if (!template) { Runtime.Current.Register(this); }
+    }
+
+    /// <summary>Creates a template object (not in any scene, no lifecycle) to clone later.</summary>
+    public static GameObject CreateTemplate(string name) => new(name, true, null);
+
+    /// <summary>Creates an object whose transform is made by <paramref name="makeTransform"/> (UI objects).</summary>
+    public static GameObject CreateWith(string name, Func<GameObject, Transform> makeTransform, bool template = false) =>
+        new(name, template, makeTransform);
+
+    public override string name { get => _name; set => _name = value; }
+    public Transform transform { get; internal set; }
+    public GameObject gameObject => this;
+    public string tag { get; set; } = "Untagged";
+    public int layer { get; set; }
+    public bool isTemplate { get; internal set; }
+    internal bool dontDestroyOnLoad;
+    internal Scene? scene;
+
+    public bool activeSelf => _activeSelf;
+
+    /// <summary>True when this object and all its parents are active (templates never are).</summary>
+    public bool activeInHierarchy
+    {
+        get
+        {
+            if (isTemplate || isDestroyed) { return false; }
+            for (Transform? t = transform; t != null; t = t.parent)
+            {
+                if (!t.gameObject._activeSelf) { return false; }
+            }
+            return true;
+        }
+    }
+
+    public bool CompareTag(string t) => tag == t;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) { return; }
+        bool was = activeInHierarchy;
+        _activeSelf = value;
+        bool now = activeInHierarchy;
+        if (was != now) { PropagateActive(now); }
+    }
+
+    internal void OnParentChanged(bool wasActive)
+    {
+        bool now = activeInHierarchy;
+        if (wasActive != now) { PropagateActive(now); }
+    }
+
+    void PropagateActive(bool active)
+    {
+        if (isTemplate) { return; }
+        var rt = Runtime.Current;
+        // children first on disable, parents first on enable, like a depth-first walk
+        if (active)
+        {
+            for (int i = 0; i < components.Count; i++) { rt.ComponentActivated(components[i]); }
+            foreach (Transform c in transform.children.ToArray())
+            {
+                if (c.gameObject._activeSelf) { c.gameObject.PropagateActive(true); }
+            }
+        }
+        else
+        {
+            foreach (Transform c in transform.children.ToArray())
+            {
+                if (c.gameObject._activeSelf) { c.gameObject.PropagateActive(false); }
+            }
+            for (int i = 0; i < components.Count; i++) { rt.ComponentDeactivated(components[i]); }
+        }
+    }
+
+    /// <summary>Adds a component; on a live object it is awoken (and enabled) at once.</summary>
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component c)
+    {
+        c.gameObject = this;
+        components.Add(c);
+        if (!isTemplate) { Runtime.Current.ComponentAdded(c); }
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T t && !components[i].isDestroyed) { return t; }
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list;
+    }
+
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T t && !components[i].isDestroyed) { into.Add(t); }
+        }
+    }
+
+    /// <summary>Depth-first: this object, then its children (active ones unless asked).</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy && !isTemplate) { return null; }
+        T? own = GetComponent<T>();
+        if (own != null) { return own; }
+        foreach (Transform c in transform.children)
+        {
+            if (!includeInactive && !c.gameObject._activeSelf) { continue; }
+            T? found = c.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) { return found; }
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !_activeSelf) { return; }
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T t && !components[i].isDestroyed) { into.Add(t); }
+        }
+        foreach (Transform c in transform.children) { c.gameObject.CollectInChildren(into, includeInactive); }
+    }
+
+    /// <summary>This object's component, or the nearest parent's.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (Transform? t = transform; t != null; t = t.parent)
+        {
+            T? c = t.gameObject.GetComponent<T>();
+            if (c != null) { return c; }
+        }
+        return null;
+    }
+
+    /// <summary>First active object with the tag in the loaded scenes.</summary>
+    public static GameObject? FindWithTag(string tag) => Runtime.Current.FindWithTag(tag);
+    public static GameObject? FindGameObjectWithTag(string tag) => Runtime.Current.FindWithTag(tag);
+    public static List<GameObject> FindGameObjectsWithTag(string tag) => Runtime.Current.FindAllWithTag(tag);
+    /// <summary>First active object of that name.</summary>
+    public static GameObject? Find(string name) => Runtime.Current.FindByName(name);
+
+    public override string ToString() => $"GameObject({name})";
+}

@@ -1,0 +1,17 @@
+global using System.Numerics;
+global using LaneLevel.Engine;
+global using LaneLevel.Engine.Cameras;
+global using LaneLevel.Engine.Content;
+global using LaneLevel.Engine.Inputs;
+global using LaneLevel.Engine.Mathx;
+global using LaneLevel.Engine.Physics;
+global using LaneLevel.Engine.Rendering;
+global using LaneLevel.Engine.Scenes;
+global using LaneLevel.Engine.Storage;
+global using LaneLevel.Engine.Timing;
+global using LaneLevel.Engine.Tweening;
+global using LaneLevel.Engine.UI;
+global using Random = LaneLevel.Engine.Rng;
+global using Color = LaneLevel.Engine.Mathx.Color;
+global using Debug = LaneLevel.Engine.Debug;
+global using Object = LaneLevel.Engine.Scenes.EngineObject;

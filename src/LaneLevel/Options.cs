@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace LaneLevel;
+
+/// <summary>Command-line options.</summary>
+public sealed class Options
+{
+    public bool headless;
+    public bool bot;
+    public int? frames;
+    public int seed = 12345;
+    public string? dataDir;
+    public string? screenshot;
+    public int screenshotFrame = 120;
+    public int fps = 60;
+    public int? levels;
+    public string? remoteConfig;
+    public bool bench;
+    public bool demo;
+    public int width = 540;
+    public int height = 960;
+    public bool help;
+
+    public const string Usage = """
+        Usage: LaneLevel [options]
+          --headless            run without a window (fixed 1/60 s frames, deterministic)
+          --bot                 let the built-in bot play
+          --levels N            with --bot: play N levels, then print a JSON summary and exit
+          --frames N            stop after N frames
+          --seed S              seed of the global random generator (default 12345)
+          --data-dir D          folder for save files (default $XDG_DATA_HOME/LaneLevel)
+          --remote-config SRC   remote configuration: a JSON file path or an http(s) URL
+          --screenshot P        save a PNG of the window to P (after --screenshot-frame frames)
+          --screenshot-frame N  frame of the screenshot (default 120)
+          --fps N               frame-rate cap of the window (default 60)
+          --size WxH            window size (default 540x960)
+          --demo                show the engine demo scene instead of the game
+          --help                this text
+        """;
+
+    /// <summary>Parses arguments; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) { throw new ArgumentException($"{a} needs a value"); }
+                return args[++i];
+            }
+            int NextInt(int min)
+            {
+                string v = Next();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
+                {
+                    throw new ArgumentException($"{a} expects a whole number >= {min}, got '{v}'");
+                }
+                return n;
+            }
+            switch (a)
+            {
+                case "--headless": o.headless = true; break;
+                case "--bot": o.bot = true; break;
+                case "--bench": o.bench = true; break;
+                case "--demo": o.demo = true; break;
+                case "--frames": o.frames = NextInt(1); break;
+                case "--levels": o.levels = NextInt(1); break;
+                case "--seed": o.seed = NextInt(int.MinValue); break;
+                case "--fps": o.fps = NextInt(1); break;
+                case "--screenshot-frame": o.screenshotFrame = NextInt(1); break;
+                case "--data-dir": o.dataDir = Next(); break;
+                case "--screenshot": o.screenshot = Next(); break;
+                case "--remote-config": o.remoteConfig = Next(); break;
+                case "--size":
+                    {
+                        string v = Next();
+                        string[] p = v.Split('x', 'X');
+                        if (p.Length != 2 || !int.TryParse(p[0], out o.width) || !int.TryParse(p[1], out o.height) ||
+                            o.width < 100 || o.height < 100)
+                        {
+                            throw new ArgumentException($"--size expects WxH (each at least 100), got '{v}'");
+                        }
+                        break;
+                    }
+                case "-h":
+                case "--help": o.help = true; break;
+                default: throw new ArgumentException($"unknown option '{a}'");
+            }
+        }
+        return o;
+    }
+}
