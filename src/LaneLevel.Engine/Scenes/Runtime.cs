@@ -24,6 +24,7 @@ public sealed partial class Runtime : IDisposable
         Rendering.Camera.ResetAll();
         Rendering.RenderSettings.Reset();
         Application.ResetQuit();
+        Storage.PlayerPrefs.Reload();
         current = new Runtime();
         return current;
     }

@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using LaneLevel.Engine.Scenes;
+
+namespace LaneLevel.Engine.Storage;
+
+/// <summary>
+/// Key-value settings store (int, float, string) kept in "settings.json" in the data folder.
+/// Values are held in memory; <see cref="Save"/> writes them atomically (also done on quit by hosts).
+/// An unreadable file is set aside and the store starts empty.
+/// </summary>
+public static class PlayerPrefs
+{
+    public const string FileName = "settings.json";
+
+    static Dictionary<string, JsonNode?>? values;
+    static string? loadedFrom;
+
+    static string PathNow => Path.Combine(Application.persistentDataPath, FileName);
+
+    static Dictionary<string, JsonNode?> Values
+    {
+        get
+        {
+            string p = PathNow;
+            if (values != null && loadedFrom == p) { return values; }
+            loadedFrom = p;
+            values = [];
+            try
+            {
+                if (File.Exists(p))
+                {
+                    if (JsonNode.Parse(File.ReadAllText(p)) is JsonObject obj)
+                    {
+                        foreach (var kv in obj) { values[kv.Key] = kv.Value?.DeepClone(); }
+                    }
+                    else
+                    {
+                        AtomicFile.SetAside(p, "not a JSON object");
+                    }
+                }
+            }
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+            {
+                AtomicFile.SetAside(p, e.Message);
+            }
+            return values;
+        }
+    }
+
+    /// <summary>Forgets the in-memory copy so the next read loads the file (tests, folder changes).</summary>
+    public static void Reload() => values = null;
+
+    public static bool HasKey(string key) => Values.ContainsKey(key);
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        if (Values.TryGetValue(key, out JsonNode? n) && n is JsonValue v)
+        {
+            if (v.TryGetValue(out int i)) { return i; }
+            if (v.TryGetValue(out double d)) { return (int)d; }
+        }
+        return defaultValue;
+    }
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (Values.TryGetValue(key, out JsonNode? n) && n is JsonValue v && v.TryGetValue(out double d)) { return (float)d; }
+        return defaultValue;
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        if (Values.TryGetValue(key, out JsonNode? n) && n is JsonValue v)
+        {
+            if (v.TryGetValue(out string? s)) { return s ?? defaultValue; }
+            return v.ToJsonString();
+        }
+        return defaultValue;
+    }
+
+    public static void SetInt(string key, int value) => Values[key] = JsonValue.Create(value);
+    public static void SetFloat(string key, float value) =>
+        Values[key] = JsonValue.Create(double.Parse(value.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
+    public static void SetString(string key, string value) => Values[key] = JsonValue.Create(value);
+    public static void DeleteKey(string key) => Values.Remove(key);
+    public static void DeleteAll() => Values.Clear();
+
+    /// <summary>Writes the store to disk (atomically).</summary>
+    public static void Save()
+    {
+        var obj = new JsonObject();
+        foreach (var kv in Values) { obj[kv.Key] = kv.Value?.DeepClone(); }
+        try
+        {
+            AtomicFile.WriteAllText(PathNow, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"settings could not be saved to '{PathNow}': {e.Message}");
+        }
+    }
+}
