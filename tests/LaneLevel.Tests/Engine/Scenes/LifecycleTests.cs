@@ -1,0 +1,197 @@
+namespace LaneLevel.Tests.Engine.Scenes;
+
+public class LifecycleTests
+{
+    sealed class Recorder : Component
+    {
+        public readonly List<string> log = [];
+        public static List<string>? shared;
+        void Add(string s) { log.Add(s); shared?.Add(name + ":" + s); }
+        protected override void Awake() => Add("Awake");
+        protected override void OnEnable() => Add("OnEnable");
+        protected override void Start() => Add("Start");
+        protected override void Update() => Add("Update");
+        protected override void LateUpdate() => Add("LateUpdate");
+        protected override void FixedUpdate() => Add("FixedUpdate");
+        protected override void OnDisable() => Add("OnDisable");
+        protected override void OnDestroy() => Add("OnDestroy");
+        protected override void OnApplicationPause(bool p) => Add("Pause" + p);
+        protected override void OnApplicationFocus(bool f) => Add("Focus" + f);
+        protected override void OnApplicationQuit() => Add("Quit");
+    }
+
+    [Fact]
+    public void Order_of_calls_over_a_frame_and_destroy()
+    {
+        var rt = Runtime.Create();
+        var r = new GameObject("a").AddComponent<Recorder>();
+        Assert.Equal(["Awake", "OnEnable"], r.log);
+        rt.Frame(0.02f);
+        Assert.Equal(["Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate"], r.log);
+        r.log.Clear();
+        EngineObject.Destroy(r.gameObject);
+        Assert.False(r.isDestroyed);
+        rt.Frame(0.001f);
+        Assert.True(r.isDestroyed);
+        Assert.Equal(["Update", "LateUpdate", "OnDisable", "OnDestroy"], r.log);
+        rt.Frame(0.02f);
+        Assert.Equal(4, r.log.Count);
+    }
+
+    [Fact]
+    public void Inactive_object_defers_awake_and_parent_deactivation_disables_children()
+    {
+        var rt = Runtime.Create();
+        var parent = new GameObject("p");
+        var child = new GameObject("c");
+        child.transform.SetParent(parent.transform);
+        parent.SetActive(false);
+        var r = child.AddComponent<Recorder>();
+        Assert.Empty(r.log);
+        parent.SetActive(true);
+        Assert.Equal(["Awake", "OnEnable"], r.log);
+        parent.SetActive(false);
+        Assert.Equal("OnDisable", r.log[^1]);
+        Assert.False(child.activeInHierarchy);
+        Assert.True(child.activeSelf);
+        rt.Frame(0.016f);
+        Assert.DoesNotContain("Update", r.log);
+    }
+
+    [Fact]
+    public void Disabled_component_gets_no_updates_and_start_waits_until_enabled()
+    {
+        var rt = Runtime.Create();
+        var go = new GameObject("a");
+        var r = go.AddComponent<Recorder>();
+        r.enabled = false;
+        rt.Frames(3);
+        Assert.Equal(["Awake", "OnEnable", "OnDisable"], r.log);
+        r.enabled = true;
+        rt.Frame(0.016f);
+        Assert.Equal(["Awake", "OnEnable", "OnDisable", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate"], r.log);
+    }
+
+    [Fact]
+    public void Application_events_reach_components()
+    {
+        var rt = Runtime.Create();
+        var r = new GameObject("a").AddComponent<Recorder>();
+        rt.ApplicationPause(true);
+        Application.SetFocus(false);
+        Application.SetFocus(true);
+        rt.ApplicationQuit();
+        Assert.Equal(["Awake", "OnEnable", "PauseTrue", "FocusFalse", "FocusTrue", "Quit"], r.log);
+    }
+
+    sealed class Holder : Component
+    {
+        public GameObject? childRef;
+        public Holder? self;
+        public List<Transform> list = [];
+        public GameObject? outside;
+        public int value;
+    }
+
+    [Fact]
+    public void Instantiate_clones_template_and_remaps_inner_references()
+    {
+        var rt = Runtime.Create();
+        var outside = new GameObject("outside");
+        var template = GameObject.CreateTemplate("car");
+        template.tag = "Vehicle";
+        template.layer = 3;
+        var child = GameObject.CreateTemplate("body");
+        child.transform.SetParent(template.transform);
+        child.transform.localPosition = new Vector3(0, 1, 2);
+        var h = template.AddComponent<Holder>();
+        h.childRef = child;
+        h.self = h;
+        h.list.Add(child.transform);
+        h.outside = outside;
+        h.value = 7;
+        Recorder.shared = [];
+        child.AddComponent<Recorder>();
+        Assert.Empty(Recorder.shared);
+
+        var clone = EngineObject.Instantiate(template, new Vector3(5, 0, 0), Quaternion.Identity);
+        var ch = clone.GetComponent<Holder>()!;
+        Assert.NotSame(h, ch);
+        Assert.Same(ch, ch.self);
+        Assert.Same(clone.transform.GetChild(0).gameObject, ch.childRef);
+        Assert.NotSame(h.list, ch.list);
+        Assert.Same(clone.transform.GetChild(0), ch.list[0]);
+        Assert.Same(outside, ch.outside);
+        Assert.Equal(7, ch.value);
+        Assert.Equal("Vehicle", clone.tag);
+        Assert.Equal(3, clone.layer);
+        Assert.Equal(new Vector3(5, 1, 2), clone.transform.GetChild(0).position);
+        Assert.Equal(["body:Awake", "body:OnEnable"], Recorder.shared);
+        Assert.True(template.isTemplate);
+        Assert.Null(GameObject.FindWithTag("Vehicle") == template ? template : null);
+        Assert.Same(clone, GameObject.FindWithTag("Vehicle"));
+        Recorder.shared = null;
+        rt.Frame(0.016f);
+    }
+
+    [Fact]
+    public void Find_by_tag_and_type_skip_inactive_and_destroyed()
+    {
+        var rt = Runtime.Create();
+        var a = new GameObject("a") { tag = "Player" };
+        var b = new GameObject("b") { tag = "Player" };
+        a.AddComponent<Holder>();
+        a.SetActive(false);
+        Assert.Same(b, GameObject.FindWithTag("Player"));
+        Assert.Null(EngineObject.FindObjectOfType<Holder>());
+        Assert.NotNull(EngineObject.FindObjectOfType<Holder>(includeInactive: true));
+        EngineObject.DestroyImmediate(b);
+        Assert.Null(GameObject.FindWithTag("Player"));
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Player"));
+        rt.Frame(0.016f);
+    }
+
+    [Fact]
+    public void Scene_load_keeps_persistent_objects_and_async_load_reports_progress()
+    {
+        var rt = Runtime.Create();
+        int built = 0;
+        SceneManager.Register("Dev", _ => { built++; new GameObject("level"); });
+        var keeper = new GameObject("manager");
+        EngineObject.DontDestroyOnLoad(keeper);
+        var temp = new GameObject("temp");
+        SceneManager.LoadScene("Dev");
+        Assert.False(temp.isDestroyed);
+        rt.Frame(0.016f);
+        Assert.True(temp.isDestroyed);
+        Assert.False(keeper.isDestroyed);
+        Assert.Equal(1, built);
+        Assert.Equal("Dev", SceneManager.GetActiveScene().name);
+
+        var level1 = GameObject.Find("level")!;
+        var op = SceneManager.LoadSceneAsync("Dev");
+        var seen = new List<float>();
+        while (!op.isDone)
+        {
+            seen.Add(op.progress);
+            rt.Frame(0.016f);
+        }
+        Assert.Equal(2, built);
+        Assert.True(level1.isDestroyed);
+        Assert.Equal(1f, op.progress);
+        Assert.True(seen.Count >= 2);
+        Assert.All(seen, p => Assert.InRange(p, 0f, 0.9f));
+    }
+
+    [Fact]
+    public void Loading_an_unknown_scene_logs_and_keeps_the_current_one()
+    {
+        var rt = Runtime.Create();
+        var go = new GameObject("stay");
+        Debug.ClearHistory();
+        SceneManager.LoadScene("Nope");
+        rt.Frame(0.016f);
+        Assert.False(go.isDestroyed);
+        Assert.Contains(Debug.history, h => h.level == Debug.Level.Error && h.message.Contains("Nope"));
+    }
+}

@@ -1,0 +1,58 @@
+namespace LaneLevel.Tests.Engine.Scenes;
+
+public class TransformTests
+{
+    static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Positive_yaw_turns_forward_toward_plus_x_and_pitch_tips_it_down()
+    {
+        Runtime.Create();
+        var t = new GameObject("t").transform;
+        t.eulerAngles = new Vector3(0, 90, 0);
+        Near(Vector3.UnitX, t.forward);
+        Near(-Vector3.UnitZ, t.right);
+        t.eulerAngles = new Vector3(30, 0, 0);
+        Assert.True(t.forward.Y < 0);
+        t.eulerAngles = new Vector3(10, 200, 30);
+        Near(new Vector3(10, 200, 30), t.eulerAngles, 1e-2f);
+    }
+
+    [Fact]
+    public void World_and_local_compose_through_parents()
+    {
+        Runtime.Create();
+        var p = new GameObject("p").transform;
+        p.position = new Vector3(10, 0, 0);
+        p.eulerAngles = new Vector3(0, 90, 0);
+        p.localScale = new Vector3(2, 2, 2);
+        var c = new GameObject("c").transform;
+        c.SetParent(p, false);
+        c.localPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(12, 0, 0), c.position);
+        Near(new Vector3(12, 0, 0), p.TransformPoint(new Vector3(0, 0, 1)));
+        Near(new Vector3(0, 0, 1), p.InverseTransformPoint(c.position));
+        Near(Vector3.UnitX, c.forward);
+        Near(new Vector3(2, 2, 2), c.lossyScale);
+    }
+
+    [Fact]
+    public void SetParent_keeps_world_pose_or_local_pose()
+    {
+        Runtime.Create();
+        var p = new GameObject("p").transform;
+        p.position = new Vector3(0, 5, 0);
+        var a = new GameObject("a").transform;
+        a.position = new Vector3(1, 1, 1);
+        a.SetParent(p, true);
+        Near(new Vector3(1, 1, 1), a.position);
+        Near(new Vector3(1, -4, 1), a.localPosition);
+        var b = new GameObject("b").transform;
+        b.position = new Vector3(1, 1, 1);
+        b.SetParent(p, false);
+        Near(new Vector3(1, 6, 1), b.position);
+        Assert.Throws<InvalidOperationException>(() => p.SetParent(a));
+        Assert.Same(a, p.Find("a"));
+    }
+}
