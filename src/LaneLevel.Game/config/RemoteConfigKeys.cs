@@ -1,0 +1,50 @@
+/// <summary>Key strings of every remotely tuned value.</summary>
+public static class RemoteConfigKeys
+{
+    public const string RUSH_LEVELS = "RushLevels";
+    public const string INPUT_SENSITIVITY = "InputSensitivity";
+    public const string SAFE_DISTANCE = "SafeDistance";
+    public const string FAST_LANE_REFERENCE_MAX_VELOCITY = "FastLaneReferenceMaxVelocity";
+    public const string CRASH_SLOW_DOWN_TIME_FOR_SECONDS = "CrashSlowDownTimeForSeconds";
+    public const string TIME_SCALE_IN_CRASH = "TimeScaleInCrash";
+    public const string MAX_ACCELERATION = "MaxAcceleration";
+    public const string MIN_ACCELERATION = "MinAcceleration";
+    public const string BRAKE_ACCELERATION = "BrakeAcceleration";
+    public const string TURN_RATE = "TurnRate";
+    public const string ROTATER_TARGET_OFFSET = "RotaterTargetOffset";
+    public const string LANE_PIN_HELP = "LanePinHelp";
+    public const string USE_NEW_MECHANIC = "UseNewMechanic";
+    public const string AICAR_INITIAL_SPEED = "AICarInitialSpeed";
+    public const string MEAN_VELOCITY_Z = "MeanVelocityZ";
+    public const string NON_REPEATING_LEVELCOUNT = "NonRepeatingLevelCount";
+    public const string PATTERN_SCRIPTABLE = "PatternScriptable";
+    public const string PATTERN_SCRIPTABLE_OPPOSITE = "PatternScriptableOpposite";
+    public const string PATTERN_SCRIPTABLE_WRONG_WAY = "PatternScriptableWrongWay";
+    public const string PATTERN_SCRIPTABLE_MONEY = "PatternScriptableMoney";
+    public const string PATTERNED_LEVELS = "PatternedLevels";
+    public const string PATTERNED_LEVELS_WRONG_WAY = "PatternedLevelsWrongWay";
+    public const string PATTERNED_LEVELS_MONEY = "PatternedLevelsMoney";
+    public const string EVOLUTION_ANIMATION = "EvolutionAnimation";
+    public const string CRASH_LEVEL_DOWN_AMOUNT = "CrashLevelDownAmount";
+    public const string POLICE_Z_SPEED = "PoliceZSpeed";
+    public const string RACE_LEVEL_INCREASE = "RaceLevelIncrease";
+    public const string RUSH_MODE_CHECK_TIME = "RushModeCheckTime";
+    public const string RUSH_MODE_TIME_DECLINE_SPEED = "RushModeTimeDeclineSpeed";
+    public const string RUSH_MODE_START_LEVEL = "RushModeStartLevel";
+    public const string NEAR_MISS_RAY_DISTANCE = "NearMissRayDistance";
+    public const string NEAR_MISS_REGISTER_DISTANCE = "NearMissRegisterDistance";
+    public const string COMBO_TIME = "ComboTime";
+    public const string GAME_END_REACH_SCRIPTABLE = "GameEndReachScriptable";
+    public const string GAME_END_AREA_DATA = "GameEndAreaData";
+    public const string CASH_INCOME_INCREMENTAL = "CashIncomeIncremental";
+    public const string START_LEVEL_INCREMENTAL = "StartLevelIncremental";
+    public const string RUSH_INCREMENTAL = "RushIncremental";
+    public const string SHOW_PROGRESS_BAR = "ShowProgressBar";
+    public const string CAR_PACKS = "CarPacks";
+    public const string LEVEL_OFFER_AMOUNT = "LevelOfferAmount";
+    public const string LEVEL_OFFER_FREQUENCY = "LevelOfferFrequency";
+    public const string INTERSTITIAL_FREQUENCY = "InterstitialFrequency";
+    public const string INTERSTITIAL_SHOW_LEVEL = "InterstitialShowLevel";
+    public const string RATE_US_LEVEL = "RateUsLevel";
+    public const string NEW_TUTORIAL = "NewTutorial";
+}

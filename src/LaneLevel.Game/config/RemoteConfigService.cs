@@ -1,0 +1,137 @@
+namespace LaneLevel.Game.Config;
+
+/// <summary>
+/// Holds the remote values the game reads. Reads never wait: a web source is answered from the
+/// document cached by an earlier run while a fresh copy is fetched in the background; the fresh
+/// copy is cached for the next start and replaces the current values only when
+/// <see cref="ApplyFetched"/> is called (the game does so between runs), so values never change
+/// in the middle of a run. A malformed document is logged and ignored.
+/// </summary>
+public sealed class RemoteConfigService
+{
+    /// <summary>The local document read when no other source is configured.</summary>
+    public const string LocalFileName = "remote-config.json";
+
+    /// <summary>The last good document fetched from a web source.</summary>
+    public const string CacheFileName = "remote-config-cache.json";
+
+    /// <summary>Upper bound of a fetch, connection included.</summary>
+    public static readonly TimeSpan FetchTimeout = TimeSpan.FromSeconds(3);
+
+    /// <summary>Larger answers are refused: a configuration is a few kilobytes.</summary>
+    public const int MaxDocumentBytes = 4 << 20;
+
+    RemoteConfigDocument current;
+    RemoteConfigDocument? fetched;
+
+    /// <summary>The background fetch of a web source, or null when there is none.</summary>
+    public Task? FetchTask { get; private set; }
+
+    /// <summary>Describes where the current values came from (for logs).</summary>
+    public string Origin { get; private set; }
+
+    public RemoteConfigService(RemoteConfigDocument values, string origin = "given values")
+    {
+        current = values;
+        Origin = origin;
+    }
+
+    /// <summary>The values in force.</summary>
+    public RemoteConfigDocument Values => current;
+
+    /// <summary>True once a background fetch has produced values not yet applied.</summary>
+    public bool HasPendingValues => Volatile.Read(ref fetched) != null;
+
+    /// <summary>Swaps in values fetched since the start; false when there are none.</summary>
+    public bool ApplyFetched()
+    {
+        RemoteConfigDocument? fresh = Interlocked.Exchange(ref fetched, null);
+        if (fresh == null) { return false; }
+        current = fresh;
+        Origin = "fetched document";
+        return true;
+    }
+
+    /// <summary>
+    /// Opens <paramref name="source"/> (null: the local file in <paramref name="dataFolder"/>). A web
+    /// source starts a background fetch through <paramref name="fetch"/> (default: HTTP GET).
+    /// </summary>
+    public static RemoteConfigService Open(string dataFolder, string? source,
+        Func<Uri, CancellationToken, Task<string>>? fetch = null)
+    {
+        if (source == null)
+        {
+            string local = Path.Combine(dataFolder, LocalFileName);
+            return File.Exists(local) ? FromFile(local) : new RemoteConfigService(RemoteConfigDocument.Empty, "defaults");
+        }
+        if (RemoteConfigSource.IsWebUrl(source, out Uri? uri))
+        {
+            string cachePath = Path.Combine(dataFolder, CacheFileName);
+            var service = File.Exists(cachePath)
+                ? FromFile(cachePath)
+                : new RemoteConfigService(RemoteConfigDocument.Empty, "defaults");
+            service.FetchTask = Task.Run(() => service.FetchAsync(uri!, cachePath, fetch ?? HttpFetch.GetAsync));
+            return service;
+        }
+        if (RemoteConfigSource.IsForeignUrl(source))
+        {
+            Debug.LogWarning($"remote config source '{source}' refused: only http and https URLs are fetched");
+            return new RemoteConfigService(RemoteConfigDocument.Empty, "defaults");
+        }
+        if (!File.Exists(source))
+        {
+            Debug.LogWarning($"remote config file '{source}' not found; defaults apply");
+            return new RemoteConfigService(RemoteConfigDocument.Empty, "defaults");
+        }
+        return FromFile(source);
+    }
+
+    static RemoteConfigService FromFile(string path)
+    {
+        string? text = null;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length > MaxDocumentBytes)
+            {
+                Debug.LogWarning($"remote config file '{path}' is larger than {MaxDocumentBytes} bytes; ignored");
+            }
+            else
+            {
+                text = File.ReadAllText(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"remote config file '{path}' could not be read ({e.Message}); ignored");
+        }
+        if (text != null && RemoteConfigDocument.TryParse(text, $"'{path}'", out RemoteConfigDocument doc))
+        {
+            return new RemoteConfigService(doc, path);
+        }
+        return new RemoteConfigService(RemoteConfigDocument.Empty, "defaults");
+    }
+
+    async Task FetchAsync(Uri uri, string cachePath, Func<Uri, CancellationToken, Task<string>> fetch)
+    {
+        try
+        {
+            using var cts = new CancellationTokenSource(FetchTimeout);
+            string text = await fetch(uri, cts.Token).ConfigureAwait(false);
+            if (!RemoteConfigDocument.TryParse(text, uri.ToString(), out RemoteConfigDocument doc)) { return; }
+            // cache first: a crash before the next start still finds the good copy
+            AtomicFile.WriteAllText(cachePath, text);
+            Volatile.Write(ref fetched, doc);
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException
+            or UnauthorizedAccessException or InvalidDataException)
+        {
+            Debug.LogWarning($"remote config fetch from {uri} failed ({e.Message}); keeping current values");
+        }
+        catch (Exception e)
+        {
+            // a background fault must never take the game down; the values in force stay
+            Debug.LogWarning($"remote config fetch from {uri} failed unexpectedly ({e.GetType().Name}: {e.Message})");
+        }
+    }
+}
