@@ -15,3 +15,4 @@ global using Random = LaneLevel.Engine.Rng;
 global using Color = LaneLevel.Engine.Mathx.Color;
 global using Debug = LaneLevel.Engine.Debug;
 global using Object = LaneLevel.Engine.Scenes.EngineObject;
+global using Vantrel;

@@ -51,6 +51,11 @@ public static class App
     /// <summary>Builds what the run shows: the engine demo or the game.</summary>
     internal static void Boot(Options o)
     {
+        if (!o.demo)
+        {
+            Game.GameScenes.Boot();
+            return;
+        }
         DemoScene.Register();
         SceneManager.GetActiveScene();
         Runtime.Current.LoadNow(DemoScene.Name);

@@ -1,0 +1,67 @@
+using System.Text.Json.Serialization;
+
+/// <summary>
+/// One collectible pack of car bodies. The first nine fields are stored and configured; the three
+/// assets are loaded by name at start and never stored.
+/// </summary>
+[Serializable]
+public class CarPack
+{
+    /// <summary>Loads a pack resource by name (name + "_Scriptable", "_Icon" or "_Texture"); installed by the content loader.</summary>
+    public static Func<string, object?> loadResource = _ => null;
+
+    public string name = "";
+    public string displayName = "";
+    public int unlockProgress = 1;
+    public int unlockIndex;
+    public int progress;
+    public bool unlocked;
+    public bool passed;
+    public bool claimed;
+    public bool activelyUsed;
+
+    /// <summary>The pack's car-level table (name + "_Scriptable").</summary>
+    [JsonIgnore, NonSerialized] public object? carLevelsScriptable;
+    [JsonIgnore, NonSerialized] public object? renderSprite;
+    [JsonIgnore, NonSerialized] public object? renderTexture;
+
+    public void Initialize()
+    {
+        carLevelsScriptable = loadResource(name + "_Scriptable");
+        renderSprite = loadResource(name + "_Icon");
+        renderTexture = loadResource(name + "_Texture");
+    }
+
+    public bool IsUnlocked() => unlocked;
+
+    public bool IsClaimed() => claimed;
+
+    public object? GetCarLevelsScriptable() => carLevelsScriptable;
+
+    public object? GetRenderIcon() => renderSprite;
+
+    public object? GetRenderTexture() => renderTexture;
+
+    public void UpdateFromRemote(int unlockIndex, int unlockProgress, string displayName)
+    {
+        this.unlockIndex = unlockIndex;
+        this.unlockProgress = unlockProgress;
+        this.displayName = displayName;
+    }
+
+    /// <summary>One won level of progress, capped at the unlock cost; the win that fills it unlocks the pack.</summary>
+    public void IncreaseProgression()
+    {
+        int old = progress;
+        progress = Math.Min(old + 1, unlockProgress);
+        unlocked = old + 1 >= unlockProgress;
+    }
+
+    /// <summary>Progress as a whole percentage, halves to even.</summary>
+    public int GetPercantage()
+    {
+        if (unlockProgress <= 0) { return 100; }
+        double percent = Math.Min(progress, unlockProgress) * 100.0 / unlockProgress;
+        return (int)Math.Round(percent, MidpointRounding.ToEven);
+    }
+}

@@ -1,0 +1,335 @@
+using System.Globalization;
+
+namespace Vantrel;
+
+/// <summary>
+/// The long-lived owner of the player's progress and of the current run: loads the player file,
+/// loads the game scene, starts a run on the first press that is not over the UI, ends it as won or
+/// lost, advances or repeats the level and saves the player file when the app is left.
+/// </summary>
+public class GameManager : Component
+{
+    public const string FAIL_REASON_EXIT_MISSED = "ExitMissed";
+    public const string FAIL_REASON_CAR_WASTED = "CarWasted";
+
+    const string VIBRATION_KEY = "VibrationOn";
+    const string SOUND_KEY = "SoundOn";
+
+    static InstanceSlot<GameManager> slot;
+
+    public static GameManager? Instance => slot.Value;
+
+    public bool gameActive;
+    public bool gameOver;
+    public bool firstTouch;
+    public GameData gameData;
+    public int level = 1;
+    public int multipliedCoin;
+    public float accumulatedCoin;
+    public int currentScore;
+    public int highScore;
+    public bool tutorialFinished;
+    public bool isGameEnd;
+    public bool isFirstOpen = true;
+    public int[] bonusLevels = new int[LevelTypeCount];
+    public int lastEnvironmentIndexUsed;
+    public string gameLoseReason = "";
+    bool _vibrationOn;
+    bool _soundOn;
+    public LevelType nextLevelType = LevelType.standard;
+    public readonly Dictionary<LevelType, string> levelDisplayName = new()
+    {
+        [LevelType.money] = "MONEY BONUS",
+        [LevelType.police] = "POLICE CHASE",
+        [LevelType.race] = "RACE",
+        [LevelType.wrongWay] = "WRONG WAY",
+        [LevelType.standard] = "",
+    };
+    public bool loadingScene;
+    public int coins;
+
+    internal const int LevelTypeCount = 5;
+
+    bool isInstance;
+    IGameFlowUI? uiCache;
+
+    public int Coins
+    {
+        get => coins;
+        set
+        {
+            if (coins == value) { return; }
+            coins = value;
+            UI?.UpdateCoinsText();
+        }
+    }
+
+    public float AccumulatedCoin
+    {
+        get => accumulatedCoin;
+        set
+        {
+            if (accumulatedCoin == value) { return; }
+            accumulatedCoin = value;
+            UI?.UpdateCoinsText();
+        }
+    }
+
+    public bool VibrationOn
+    {
+        get
+        {
+            if (PlayerPrefs.HasKey(VIBRATION_KEY)) { return PlayerPrefs.GetInt(VIBRATION_KEY) != 0; }
+            VibrationOn = true;
+            return true;
+        }
+        set
+        {
+            PlayerPrefs.SetInt(VIBRATION_KEY, value ? 1 : 0);
+            PlayerPrefs.Save();
+            _vibrationOn = value;
+            GameFlowServices.setHapticsEnabled?.Invoke(value);
+        }
+    }
+
+    public bool SoundOn
+    {
+        get
+        {
+            if (PlayerPrefs.HasKey(SOUND_KEY)) { return PlayerPrefs.GetInt(SOUND_KEY) != 0; }
+            _soundOn = true;
+            return true;
+        }
+        set
+        {
+            PlayerPrefs.SetInt(SOUND_KEY, value ? 1 : 0);
+            PlayerPrefs.Save();
+            _soundOn = value;
+            GameFlowServices.setAudioPaused?.Invoke(!value);
+        }
+    }
+
+    /// <summary>The live UI manager, or null while none exists.</summary>
+    IGameFlowUI? UI
+    {
+        get
+        {
+            if (uiCache is Component c && c.isAlive && c.isActiveAndEnabled) { return uiCache; }
+            uiCache = FindObjectOfType<IGameFlowUI>();
+            return uiCache;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (!slot.Claim(this)) { return; }
+        isInstance = true;
+        LoadPlayer();
+    }
+
+    protected override void Start()
+    {
+        VibrationOn = VibrationOn;
+        LoadLevel();
+    }
+
+    protected override void Update()
+    {
+        if (!firstTouch && PrimaryPressedThisFrame() && !Utility.IsPointerOverUIObject())
+        {
+            firstTouch = true;
+            EventManager.Instance?.RaiseLevelStart(level);
+            gameData.Reset();
+            gameActive = true;
+            gameOver = false;
+            isGameEnd = false;
+        }
+    }
+
+    // The keyboard's hold keys are the desktop stand-in for a touch.
+    static bool PrimaryPressedThisFrame() =>
+        Input.GetMouseButtonDown(0) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Up);
+
+    public void GameWon(string extraLevelFinishReason)
+    {
+        if (gameOver) { return; }
+        gameActive = false;
+        gameOver = true;
+        EventManager.Instance?.RaiseLevelWon(level);
+    }
+
+    public void GameLose(string gameLoseReason)
+    {
+        if (gameOver) { return; }
+        this.gameLoseReason = gameLoseReason;
+        EventManager.Instance?.RaiseLevelLose(level);
+        gameActive = false;
+        gameOver = true;
+    }
+
+    public void RetryLevel()
+    {
+        LoadLevel();
+        EventManager.Instance?.RaiseLevelRestart();
+        AccumulatedCoin = 0;
+        multipliedCoin = 0;
+    }
+
+    public void IncrementLevel()
+    {
+        isGameEnd = false;
+        level += 1;
+    }
+
+    public void OnHyperLevelEnd()
+    {
+        Debug.Log("Next level type before: " + nextLevelType);
+        IGameFlowUI? ui = UI;
+        if (ui != null) { ui.OnBonusLevelWon(); }
+        else if (nextLevelType != LevelType.standard) { OnBonusLevelWon(); }
+        EventManager.Instance?.RaiseLevelAdvance();
+        nextLevelType = LevelType.standard;
+        Debug.Log("Next level type after: " + nextLevelType);
+        RequestReview();
+    }
+
+    public void OnLoadBonusLevel(LevelType levelType)
+    {
+        nextLevelType = levelType;
+        gameActive = false;
+        isGameEnd = false;
+        GameFlowServices.bonusLevelAnalytics?.Invoke(false);
+        CloseSceneThenLoad();
+    }
+
+    public void OnBonusLevelWon() => bonusLevels[(int)nextLevelType] += 1;
+
+    public int GetBonusLevel(LevelType levelType) => bonusLevels[(int)levelType];
+
+    public string GetBonusLevelDisplayName(LevelType levelType) =>
+        levelDisplayName[levelType] + " " + (bonusLevels[(int)levelType] + 1).ToString(CultureInfo.InvariantCulture);
+
+    public void IncreaseCoin(int coinAmount) => Coins = coins + coinAmount;
+
+    public void IncreaseAccumulatedCoin(float amount) => AccumulatedCoin = accumulatedCoin + amount;
+
+    public float GetCurrentCoinAmount() => accumulatedCoin + coins;
+
+    public void ForceStartGame()
+    {
+        firstTouch = true;
+        gameActive = true;
+        gameOver = false;
+        EventManager.Instance?.RaiseLevelStart(level);
+    }
+
+    /// <summary>Starts the timed scene-load sequence; a request while one runs is dropped.</summary>
+    public void AsyncLoad(SceneNames sceneName) => StartCoroutine(LoadSceneSequence(sceneName));
+
+    public void LoadLevel()
+    {
+        if (isFirstOpen) { AsyncLoad(SceneNames.Dev); }
+        else { CloseSceneThenLoad(); }
+    }
+
+    // Without a UI manager there is no curtain to wait for: load at once.
+    void CloseSceneThenLoad()
+    {
+        IGameFlowUI? ui = UI;
+        if (ui != null) { ui.CloseScene(); }
+        else { AsyncLoad(SceneNames.Dev); }
+    }
+
+    IEnumerator<object?> LoadSceneSequence(SceneNames sceneName)
+    {
+        if (loadingScene) { yield break; }
+        loadingScene = true;
+        if (isFirstOpen) { UI?.OpenLoadingScreen(); }
+        else { UI?.CloseAllPanels(); }
+        AsyncOperation load = SceneManager.LoadSceneAsync(sceneName.ToString());
+        while (!load.isDone) { yield return null; }
+        IGameFlowUI? ui = UI;
+        ui?.CloseLoadingScreen();
+        ui?.OpenMainMenu();
+        if (!isFirstOpen) { ui?.OpenScene(); }
+        multipliedCoin = 0;
+        isFirstOpen = false;
+        loadingScene = false;
+        firstTouch = false;
+        if (ui != null) { ui.canCheckForInput = true; }
+    }
+
+    public void SavePlayer() => SaveSystem.SavePlayer(this);
+
+    public void LoadPlayer()
+    {
+        PlayerData? data = SaveSystem.LoadPlayer();
+        gameData.Reset();
+        if (data == null)
+        {
+            Coins = 0;
+            highScore = 0;
+            tutorialFinished = false;
+            lastEnvironmentIndexUsed = 0;
+            level = 1;
+            bonusLevels = new int[LevelTypeCount];
+            return;
+        }
+        Coins = data.coins;
+        level = data.currentLevel;
+        highScore = data.highScore;
+        tutorialFinished = data.tutorialFinished;
+        lastEnvironmentIndexUsed = data.lastEnvironmentIndexUsed;
+        bonusLevels = PadBonusLevels(data.bonusLevels);
+    }
+
+    internal static int[] PadBonusLevels(int[]? stored)
+    {
+        if (stored == null) { return new int[LevelTypeCount]; }
+        if (stored.Length >= LevelTypeCount) { return stored; }
+        var padded = new int[LevelTypeCount];
+        Array.Copy(stored, padded, stored.Length);
+        return padded;
+    }
+
+    public void RequestReview()
+    {
+        if (RemoteConfigManager.GetInt(RemoteConfigKeys.RATE_US_LEVEL, RemoteConfigDefaults.RATE_US_LEVEL) != level) { return; }
+        IStoreReview? client = GameFlowServices.createStoreReviewClient();
+        client?.RequestReviewFlow(info =>
+        {
+            if (info != null) { client.LaunchReviewFlow(info); }
+        });
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) { SavePlayer(); }
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused) { SavePlayer(); }
+    }
+
+    // The host ends the app without destroying the scene, so quitting does what destruction would.
+    protected override void OnApplicationQuit()
+    {
+        SavePlayer();
+        CountReachedLevelEnd();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (isInstance) { CountReachedLevelEnd(); }
+    }
+
+    // A level whose end was reached counts as passed even if the app ends before the next-level button.
+    void CountReachedLevelEnd()
+    {
+        if (!isGameEnd) { return; }
+        isGameEnd = false;
+        level += 1;
+        SavePlayer();
+    }
+}

@@ -1,0 +1,97 @@
+using Vantrel;
+
+namespace LaneLevel.Game;
+
+/// <summary>
+/// Builds the game's two scenes: the first scene "Boot" with the long-lived managers, and the game
+/// scene "Dev" that the game manager loads anew for every run through its scene-load sequence.
+/// </summary>
+public static class GameScenes
+{
+    public static readonly string FirstScene = SceneNames.Boot.ToString();
+    public static readonly string GameScene = SceneNames.Dev.ToString();
+
+    /// <summary>Registers both scenes with the current runtime.</summary>
+    public static void Register()
+    {
+        SceneManager.Register(FirstScene, BuildFirstScene);
+        SceneManager.Register(GameScene, BuildDev);
+    }
+
+    /// <summary>Registers the scenes and builds the first scene now; its game manager then loads "Dev".</summary>
+    public static void Boot()
+    {
+        Register();
+        Runtime.Current.LoadNow(FirstScene);
+    }
+
+    /// <summary>
+    /// The level whose content (tables, tutorial, the instant win of the first level) a level number
+    /// plays. A player migrated from the legacy file comes back on level 0, which plays level 1's
+    /// content while the number shown stays 0 until that level is won.
+    /// </summary>
+    public static int ContentLevel(int level) => Math.Max(1, level);
+
+    static void BuildFirstScene(Scene scene)
+    {
+        new GameObject("EventManager").AddComponent<EventManager>();
+        new GameObject("IncrementalManager").AddComponent<IncrementalManager>();
+
+        // Configured before activation, as an editor would: Awake reads the configured packs.
+        var packs = new GameObject("CarPackManager");
+        packs.SetActive(false);
+        packs.AddComponent<CarPackManager>().carPacks = new CarPacks { carPacks = ConfiguredCarPacks() };
+        packs.SetActive(true);
+
+        new GameObject("GameManager").AddComponent<GameManager>();
+    }
+
+    /// <summary>The packs as configured; remote values retune them position by position at start.</summary>
+    internal static CarPack[] ConfiguredCarPacks() =>
+    [
+        new() { name = "Street", displayName = "Street Racers", unlockProgress = 1, unlockIndex = 0, progress = 1, unlocked = true, claimed = true, activelyUsed = true },
+        new() { name = "Muscle", displayName = "Muscle Cars", unlockProgress = 3, unlockIndex = 1 },
+        new() { name = "Offroad", displayName = "Off-Road Beasts", unlockProgress = 4, unlockIndex = 2 },
+        new() { name = "Classic", displayName = "Vintage Classics", unlockProgress = 5, unlockIndex = 3 },
+        new() { name = "Future", displayName = "Future Concepts", unlockProgress = 6, unlockIndex = 4 },
+        new() { name = "Hauler", displayName = "Heavy Haulers", unlockProgress = 8, unlockIndex = 5 },
+    ];
+
+    static void BuildDev(Scene scene)
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        Camera camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.farClipPlane = 400f;
+        cam.transform.position = new Vector3(-0.6f, 7f, -9f);
+        cam.transform.LookAt(new Vector3(-0.9f, 0f, 12f));
+
+        var sun = new GameObject("Directional Light");
+        sun.AddComponent<Light>();
+        sun.transform.rotation = Quat.Euler(50f, -30f, 0f);
+
+        BuildRoadPlaceholder();
+
+        var car = new GameObject("PlayerPlaceholder") { tag = Tag.PLAYER };
+        car.transform.position = new Vector3(0f, 0.5f, 0f);
+        car.transform.localScale = new Vector3(1.6f, 1f, 3.2f);
+        car.AddComponent<MeshRenderer>().color = new Color(0.95f, 0.3f, 0.2f);
+        car.AddComponent<RunPlaceholder>();
+
+        new GameObject("LevelManager").AddComponent<LevelManager>();
+        new GameObject("ObjectPooler").AddComponent<ObjectPooler>();
+    }
+
+    static void BuildRoadPlaceholder()
+    {
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0f, -0.6f, 150f);
+        ground.transform.localScale = new Vector3(80f, 1f, 400f);
+        ground.AddComponent<MeshRenderer>().color = new Color(0.45f, 0.7f, 0.4f);
+
+        var road = new GameObject("Road");
+        road.transform.position = new Vector3((-4.3f + 1.45f) / 2f, -0.05f, 150f);
+        road.transform.localScale = new Vector3(1.45f + 4.3f, 0.1f, 400f);
+        road.AddComponent<MeshRenderer>().color = new Color(0.22f, 0.22f, 0.25f);
+    }
+}
