@@ -31,7 +31,7 @@ public struct UiDrawCommand
     /// <summary>Fill amount 0..1 with <see cref="fillMethod"/>; Ring uses it as the swept fraction.</summary>
     public float fill;
     public FillMethod fillMethod;
-    /// <summary>Rotation in degrees about the rect centre (Rect, Sprite).</summary>
+    /// <summary>Rotation in degrees about the rect centre (Rect, Sprite); positive turns clockwise on screen.</summary>
     public float rotation;
     /// <summary>Text run (Text): already split by the rich-text parser, one run per command.</summary>
     public string? text;
@@ -46,6 +46,8 @@ public struct UiDrawCommand
     /// <summary>Clip rectangle (top-left origin) or zero size for none.</summary>
     public Vector2 clipPosition;
     public Vector2 clipSize;
+    /// <summary>Sprite: fit the picture inside the rect keeping its aspect instead of stretching it.</summary>
+    public bool preserveAspect;
 }
 
 /// <summary>Measures text for layout. The window backend installs one backed by its font.</summary>
