@@ -2,6 +2,7 @@ using System.Numerics;
 using LaneLevel.Engine.Mathx;
 using LaneLevel.Engine.Rendering;
 using LaneLevel.Engine.Scenes;
+using LaneLevel.Engine.UI;
 
 namespace LaneLevel;
 
@@ -33,6 +34,14 @@ internal static class DemoScene
             r.color = Color.Lerp(new Color(1, 0.3f, 0.2f), new Color(0.2f, 0.4f, 1f), i / 4f);
             box.AddComponent<Spin>();
         }
+        Canvas canvas = UIFactory.CreateCanvas("Canvas");
+        Image panel = UIFactory.CreateImage("Panel", canvas.transform, new Vector2(440, 84), new Color(0, 0, 0, 0.45f));
+        panel.cornerRadius = 24;
+        panel.rectTransform!.anchoredPosition = new Vector2(0, 380);
+        Label title = UIFactory.CreateLabel("Title", panel.transform, "LaneLevel <sprite=0> 123", 44, Vector2.Zero);
+        title.bold = true;
+        title.color = Color.white;
+        UIFactory.Stretch(title.rectTransform!);
     }
 
     sealed class Spin : Component

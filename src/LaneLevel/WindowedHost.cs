@@ -6,8 +6,18 @@ namespace LaneLevel;
 /// <summary>Runs the game in a window through the Raylib backend.</summary>
 internal static class WindowedHost
 {
+    /// <summary>Opening a window without a display crashes the process uncatchably: check first.</summary>
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     public static int Run(Options o)
     {
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine("LaneLevel: no display found (DISPLAY is not set). Run with --headless, or under xvfb-run.");
+            return 3;
+        }
         Application.isHeadless = false;
         var settings = new WindowSettings
         {

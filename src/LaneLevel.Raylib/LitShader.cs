@@ -1,0 +1,111 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace LaneLevel.Raylib;
+
+/// <summary>
+/// Our flat-colour lighting: one directional light plus ambient, emission added unlit, and
+/// distance fog. The native default shader is unlit, so shapes would read as flat silhouettes.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string Fragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 emission;
+        uniform float lit;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 baseColor = colDiffuse * fragColor;
+            vec3 c = baseColor.rgb;
+            if (lit > 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) { n = -n; }
+                float d = max(dot(n, -lightDir), 0.0);
+                c = baseColor.rgb * (ambient + lightColor * d);
+            }
+            c += emission;
+            if (fogParams.z > 0.5)
+            {
+                float dist = length(fragPos - viewPos);
+                float f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+                c = mix(c, fogColor, f);
+            }
+            finalColor = vec4(c, baseColor.a);
+        }
+        """;
+
+    public readonly Shader shader;
+    readonly int lightDirLoc, lightColorLoc, ambientLoc, emissionLoc, litLoc, viewPosLoc, fogColorLoc, fogParamsLoc;
+
+    public LitShader()
+    {
+        shader = RL.LoadShaderFromMemory(Vertex, Fragment);
+        lightDirLoc = RL.GetShaderLocation(shader, "lightDir");
+        lightColorLoc = RL.GetShaderLocation(shader, "lightColor");
+        ambientLoc = RL.GetShaderLocation(shader, "ambient");
+        emissionLoc = RL.GetShaderLocation(shader, "emission");
+        litLoc = RL.GetShaderLocation(shader, "lit");
+        viewPosLoc = RL.GetShaderLocation(shader, "viewPos");
+        fogColorLoc = RL.GetShaderLocation(shader, "fogColor");
+        fogParamsLoc = RL.GetShaderLocation(shader, "fogParams");
+    }
+
+    public bool IsValid => RL.IsShaderValid(shader);
+
+    void Set(int loc, Vector3 v) => RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
+
+    /// <summary>Per camera pass: light in the renderer's (mirrored) space, ambient, fog.</summary>
+    public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos,
+        Vector3 fogColor, bool fog, float fogStart, float fogEnd)
+    {
+        Set(lightDirLoc, lightDir);
+        Set(lightColorLoc, lightColor);
+        Set(ambientLoc, ambient);
+        Set(viewPosLoc, viewPos);
+        Set(fogColorLoc, fogColor);
+        Set(fogParamsLoc, new Vector3(fogStart, fogEnd, fog ? 1f : 0f));
+    }
+
+    /// <summary>Per object: emission and whether it is shaded.</summary>
+    public void SetObject(Vector3 emission, bool lit)
+    {
+        Set(emissionLoc, emission);
+        float l = lit ? 1f : 0f;
+        RL.SetShaderValue(shader, litLoc, &l, ShaderUniformDataType.Float);
+    }
+
+    public void Dispose() => RL.UnloadShader(shader);
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using LaneLevel.Engine.Rendering;
+using LaneLevel.Engine.Scenes;
+using Raylib_cs;
+using EColor = LaneLevel.Engine.Mathx.Color;
+using Transform = LaneLevel.Engine.Scenes.Transform;
+using RMesh = Raylib_cs.Mesh;
+using ECamera = LaneLevel.Engine.Rendering.Camera;
+using RL = Raylib_cs.Raylib;
+
+namespace LaneLevel.Raylib;
+
+/// <summary>
+/// Draws the scene's mesh renderers through each enabled camera: off-screen cameras into their
+/// textures (when dirty), the others into the game's screen target over the sky gradient.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    readonly LitShader shader;
+    readonly MeshCache meshes = new();
+    readonly Material material;
+    readonly List<MeshRenderer> renderers = new(256);
+    readonly List<MeshRenderer> scratch = new(4);
+    readonly List<ECamera> cameras = new(8);
+    readonly Dictionary<RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+    Light? light;
+
+    public SceneRenderer()
+    {
+        shader = new LitShader();
+        material = RL.LoadMaterialDefault();
+        if (shader.IsValid) { material.Shader = shader.shader; }
+        else { Console.Error.WriteLine("LaneLevel: lighting shader failed to compile; drawing unlit"); }
+    }
+
+    /// <summary>Draws every off-screen camera that asked for a frame; call once per frame before <see cref="RenderScreen"/>.</summary>
+    public void RenderOffscreen()
+    {
+        Collect();
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            ECamera cam = cameras[i];
+            RenderTexture? rt = cam.targetTexture;
+            if (rt == null || !rt.dirty) { continue; }
+            if (!targets.TryGetValue(rt, out RenderTexture2D tex))
+            {
+                tex = RL.LoadRenderTexture(Math.Max(1, rt.width), Math.Max(1, rt.height));
+                RL.SetTextureFilter(tex.Texture, TextureFilter.Bilinear);
+                targets[rt] = tex;
+                rt.nativeHandle = tex;
+            }
+            RL.BeginTextureMode(tex);
+            RL.ClearBackground(cam.backgroundColor.ToRaylib());
+            DrawThrough(cam);
+            RL.EndTextureMode();
+            rt.dirty = false;
+        }
+    }
+
+    /// <summary>Draws the sky and the on-screen cameras into the current target (the game's screen).</summary>
+    public void RenderScreen(int width, int height)
+    {
+        RL.ClearBackground(RenderSettings.skyBottom.ToRaylib());
+        RL.DrawRectangleGradientV(0, 0, width, height, RenderSettings.skyTop.ToRaylib(), RenderSettings.skyBottom.ToRaylib());
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].targetTexture == null) { DrawThrough(cameras[i]); }
+        }
+    }
+
+    void Collect()
+    {
+        renderers.Clear();
+        light = null;
+        IReadOnlyList<GameObject> objects = Runtime.Current.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            GameObject go = objects[i];
+            if (!go.activeInHierarchy) { continue; }
+            go.GetComponents(scratch);
+            for (int k = 0; k < scratch.Count; k++)
+            {
+                MeshRenderer r = scratch[k];
+                if (r.enabled && r.visible) { renderers.Add(r); }
+            }
+            if (light == null)
+            {
+                Light? l = go.GetComponent<Light>();
+                if (l != null && l.enabled) { light = l; }
+            }
+        }
+        scratch.Clear();
+
+        cameras.Clear();
+        IReadOnlyList<ECamera> all = ECamera.allCameras;
+        for (int i = 0; i < all.Count; i++)
+        {
+            ECamera c = all[i];
+            if (!c.isActiveAndEnabled) { continue; }
+            // Insertion keeps equal depths in enable order.
+            int at = cameras.Count;
+            while (at > 0 && cameras[at - 1].depth > c.depth) { at--; }
+            cameras.Insert(at, c);
+        }
+    }
+
+    void DrawThrough(ECamera cam)
+    {
+        Transform t = cam.transform;
+        Vector3 pos = Conv.Mirror(t.position);
+        var c3 = new Camera3D
+        {
+            Position = pos,
+            Target = pos + Conv.Mirror(t.forward),
+            Up = Conv.Mirror(t.up),
+            FovY = cam.orthographic ? cam.orthographicSize * 2f : cam.fieldOfView,
+            Projection = cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(Math.Max(0.01f, cam.nearClipPlane), Math.Max(cam.nearClipPlane + 0.01f, cam.farClipPlane));
+        RL.BeginMode3D(c3);
+
+        Vector3 lightDir;
+        Vector3 lightColor;
+        if (light != null)
+        {
+            lightDir = Conv.Mirror(Vector3.Normalize(light.transform.forward));
+            lightColor = new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
+        }
+        else
+        {
+            lightDir = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
+            lightColor = new Vector3(0.6f);
+        }
+        EColor amb = RenderSettings.ambientLight;
+        EColor fog = RenderSettings.fogColor;
+        shader.SetScene(lightDir, lightColor, new Vector3(amb.r, amb.g, amb.b), pos, new Vector3(fog.r, fog.g, fog.b),
+            RenderSettings.fog, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
+
+        int mask = cam.cullingMask;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if ((mask & (1 << (r.gameObject.layer & 31))) == 0) { continue; }
+            if (!meshes.TryGet(r.mesh, out RMesh gpu, out Matrix4x4 local)) { continue; }
+            // Conjugating by the mirror keeps determinants positive, so winding and culling stay as generated.
+            Matrix4x4 world = local * Conv.MirrorX * r.transform.localToWorldMatrix * Conv.MirrorX;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = r.color.ToRaylib();
+            EColor e = r.emission;
+            shader.SetObject(new Vector3(e.r, e.g, e.b) * e.a, r.lit);
+            RL.DrawMesh(gpu, material, Matrix4x4.Transpose(world));
+        }
+        RL.EndMode3D();
+    }
+
+    public void Dispose()
+    {
+        foreach (RenderTexture2D t in targets.Values) { RL.UnloadRenderTexture(t); }
+        targets.Clear();
+        meshes.Dispose();
+        shader.Dispose();
+    }
+}
