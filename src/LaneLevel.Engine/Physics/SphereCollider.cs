@@ -1,0 +1,43 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace LaneLevel.Engine.Physics;
+
+/// <summary>A sphere; its radius scales with the largest axis of the object's scale.</summary>
+public class SphereCollider : Collider
+{
+    float _radius = 0.5f;
+    Vector3 _center;
+
+    public float radius
+    {
+        get => _radius;
+        set
+        {
+            if (_radius == value) { return; }
+            _radius = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>Centre in the object's local space.</summary>
+    public Vector3 center
+    {
+        get => _center;
+        set
+        {
+            if (_center == value) { return; }
+            _center = value;
+            Rebuild();
+        }
+    }
+
+    internal override Vector3 shapeCenter => _center;
+
+    internal override RigidBodyShape CreateShape(Vector3 lossyScale)
+    {
+        Vector3 s = Vector3.Abs(lossyScale);
+        float scale = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        return new SphereShape(MathF.Max(_radius * scale, 1e-4f));
+    }
+}
