@@ -58,14 +58,14 @@ internal static class EngineSceneBench
         cam.AddComponent<Camera>();
         var ground = new GameObject("Ground");
         ground.transform.position = new Vector3(0, -0.5f, 200);
-        ground.transform.localScale = new Vector3(20, 1, 500);
+        ground.transform.localScale = new Vector3(40, 1, 500);
         ground.AddComponent<BoxCollider>();
         ground.AddComponent<MeshRenderer>();
 
         for (int i = 0; i < (skip.Contains("s") ? 0 : 30); i++)
         {
             var s = new GameObject("Sphere" + i);
-            s.transform.position = new Vector3(i % 5 - 2, 0.5f, i * 3);
+            s.transform.position = new Vector3(5 + (i % 5) * 1.5f, 0.5f, i * 3);
             s.AddComponent<SphereCollider>().radius = 0.5f;
             var rb = s.AddComponent<Rigidbody>();
             rb.drag = 0.8f;
