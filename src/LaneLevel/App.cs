@@ -34,6 +34,7 @@ public static class App
             Console.Error.WriteLine($"LaneLevel: cannot use data folder '{Application.persistentDataPath}': {e.Message}");
             return 2;
         }
+        Game.Config.RemoteConfigSource.Override = o.remoteConfig;
         Runtime.Create(o.seed);
         if (o.headless)
         {
@@ -51,6 +52,8 @@ public static class App
     /// <summary>Builds what the run shows: the engine demo or the game.</summary>
     internal static void Boot(Options o)
     {
+        if (RoadPreview.TryBoot()) { return; }
+        if (CarPreview.TryBoot()) { return; }
         if (!o.demo)
         {
             Game.GameScenes.Boot();
