@@ -1,0 +1,90 @@
+/// <summary>
+/// Builds a level's road: the extruded road surface, the level-end object past its end, one
+/// dressing per segment with its background pieces, and the environment's fog and ground.
+/// </summary>
+public class RoadContainer : Component
+{
+    public float rightRoadx = 1.45f;
+    public float leftRoadx = -4.3f;
+    public float verticalOffset = 20f;
+    public SplineComputer? splineComputer;
+    public SplineMesh? splineMesh;
+    public GameObject? gameEnd;
+    public Dictionary<EnvrionmentType, string> addressableDictionary = [];
+
+    public RoadData? roadData;
+    public EnvironmentScriptable? environmentScriptable;
+    public AssetHandle? loadHandle;
+    public EnvrionmentType currentEnvType;
+
+    public float CreateRoad()
+    {
+        RoadData data = roadData!;
+        CreateAddressableNonAsync((EnvrionmentType)data.envIndex);
+        RoadEnvironment environment = environmentScriptable!.environment;
+
+        float centerX = (rightRoadx + leftRoadx) * 0.5f;
+        float endZ = verticalOffset * (data.length - 1);
+
+        if (splineMesh != null && splineComputer != null && environment.roadMesh != null)
+        {
+            splineMesh.GetChannel(0).SetMesh(0, environment.roadMesh);
+            splineComputer.SetPoint(0, new Vector3(centerX, 0.5f, -20f), SplineSpace.World);
+            splineComputer.SetPoint(1, new Vector3(centerX, 0.5f, endZ), SplineSpace.World);
+            splineComputer.RebuildImmediate();
+            splineMesh.RebuildImmediate();
+        }
+
+        if (gameEnd != null)
+        {
+            Object.Instantiate(gameEnd, new Vector3(centerX, 0.5f, endZ + 8f), Quaternion.Identity);
+        }
+
+        if (environment.envHelperPrefab != null)
+        {
+            for (int i = 0; i < data.length; i++)
+            {
+                GameObject segment = Object.Instantiate(environment.envHelperPrefab,
+                    new Vector3(centerX, 0.75f, verticalOffset * i), Quaternion.Identity, transform);
+                foreach (RoadEnvironmentHelper helper in segment.GetComponentsInChildren<RoadEnvironmentHelper>(true))
+                {
+                    helper.environmentScriptable = environmentScriptable;
+                    helper.CreateBackgroundObjects();
+                }
+            }
+        }
+
+        if (environment.fogPrefab != null)
+        {
+            Object.Instantiate(environment.fogPrefab, Vector3.Zero, Quaternion.Identity);
+        }
+        if (environment.groundPrefab != null)
+        {
+            Object.Instantiate(environment.groundPrefab);
+        }
+        return endZ;
+    }
+
+    /// <summary>Loads the environment asset of <paramref name="type"/>, blocking until it is there.</summary>
+    public void CreateAddressableNonAsync(EnvrionmentType type)
+    {
+        if (!addressableDictionary.TryGetValue(type, out string? address))
+        {
+            Debug.LogError($"No environment address for {type}");
+            return;
+        }
+        ReleaseEnvironment();
+        loadHandle = AssetRegistry.LoadAssetAsync(address);
+        environmentScriptable = loadHandle.WaitForCompletion() as EnvironmentScriptable;
+        currentEnvType = type;
+    }
+
+    protected override void OnDestroy() => ReleaseEnvironment();
+
+    void ReleaseEnvironment()
+    {
+        if (loadHandle != null) { AssetRegistry.Release(loadHandle); }
+        loadHandle = null;
+        environmentScriptable = null;
+    }
+}

@@ -1,0 +1,184 @@
+using LaneLevel.Engine.Content;
+using LaneLevel.Engine.Rendering;
+using LaneLevel.Game.Art;
+using Vantrel;
+using Object = LaneLevel.Engine.Scenes.EngineObject;
+
+namespace LaneLevel.Tests.Game.Road;
+
+public class RoadTests
+{
+    const string TestAddress = "tests/road-env";
+    static int factoryCalls;
+
+    /// <summary>A small environment: one-quad road tile, two background cubes, a dressing with two anchors.</summary>
+    static EnvironmentScriptable MakeEnvironment(bool withFogAndGround)
+    {
+        factoryCalls++;
+        var tile = new Mesh
+        {
+            vertices = [new(-1f, 0f, 0f), new(1f, 0f, 0f), new(1f, 0f, 1f), new(-1f, 0f, 1f)],
+            triangles = [0, 3, 2, 0, 2, 1],
+        };
+        GameObject dressing = GameObject.CreateTemplate("Segment");
+        var helper = dressing.AddComponent<RoadEnvironmentHelper>();
+        var anchors = new Transform[2];
+        for (int i = 0; i < 2; i++)
+        {
+            GameObject a = GameObject.CreateTemplate("Anchor" + i);
+            a.transform.SetParent(dressing.transform, false);
+            a.transform.localPosition = new Vector3(i == 0 ? -8f : 8f, -0.75f, 5f);
+            anchors[i] = a.transform;
+        }
+        helper.objectPositions = anchors;
+        return new EnvironmentScriptable
+        {
+            environment = new RoadEnvironment
+            {
+                roadMesh = tile,
+                environmentLayer2Prefabs = [GameObject.CreateTemplate("PieceA"), GameObject.CreateTemplate("PieceB")],
+                envHelperPrefab = dressing,
+                fogPrefab = withFogAndGround ? GameObject.CreateTemplate("TestFog") : null,
+                groundPrefab = withFogAndGround ? GameObject.CreateTemplate("TestGround") : null,
+            },
+        };
+    }
+
+    static RoadContainer BuildRoad(int length, bool withFogAndGround = true, float verticalOffset = 20f)
+    {
+        AssetRegistry.Register(TestAddress, () => MakeEnvironment(withFogAndGround));
+        GameObject template = RoadArt.CreateRoadTemplate();
+        var road = Object.Instantiate(template).GetComponent<RoadContainer>()!;
+        road.verticalOffset = verticalOffset;
+        road.addressableDictionary = new() { [EnvrionmentType.Desert] = TestAddress };
+        road.roadData = new RoadData { length = length, envIndex = (int)EnvrionmentType.Desert };
+        return road;
+    }
+
+    static List<RoadEnvironmentHelper> Dressings() => Object.FindObjectsOfType<RoadEnvironmentHelper>(true);
+
+    [Theory]
+    [InlineData(1, 20f, 0f)]
+    [InlineData(10, 20f, 180f)]
+    [InlineData(4, 12.5f, 37.5f)]
+    public void Road_ends_after_its_segments_with_a_dressing_per_segment_and_the_level_end_past_it(int length, float offset, float end)
+    {
+        Runtime rt = Runtime.Create();
+        RoadContainer road = BuildRoad(length, verticalOffset: offset);
+
+        float endZ = road.CreateRoad();
+
+        Assert.Equal(end, endZ, 3);
+        Assert.Equal(EnvrionmentType.Desert, road.currentEnvType);
+        const float centerX = (1.45f - 4.3f) * 0.5f;
+        GameObject gameEnd = GameObject.FindWithTag(Tag.GAMEEND)!.transform.parent!.gameObject;
+        Assert.Equal(new Vector3(centerX, 0.5f, end + 8f), gameEnd.transform.position);
+        float[] zs = Dressings().Select(d => d.transform.position.Z).Order().ToArray();
+        Assert.Equal(Enumerable.Range(0, length).Select(i => offset * i), zs);
+        Assert.All(Dressings(), d => Assert.Equal(new Vector2(centerX, 0.75f), new Vector2(d.transform.position.X, d.transform.position.Y)));
+    }
+
+    [Fact]
+    public void Road_surface_is_extruded_from_behind_the_start_to_the_end()
+    {
+        Runtime rt = Runtime.Create();
+        RoadContainer road = BuildRoad(10);
+        road.CreateRoad();
+
+        Mesh mesh = road.GetComponent<MeshRenderer>()!.mesh;
+        Assert.Equal(-20f, mesh.vertices.Min(v => v.Z), 3);
+        Assert.Equal(180f, mesh.vertices.Max(v => v.Z), 3);
+        Assert.All(mesh.vertices, v => Assert.Equal(0.5f, v.Y, 3));
+        Assert.Equal(-1.425f - 1f, mesh.vertices.Min(v => v.X), 3);
+        Assert.Equal(-1.425f + 1f, mesh.vertices.Max(v => v.X), 3);
+        // 200 units of 6-unit tiles: a whole number of four-vertex tiles, none stretched past the end
+        Assert.Equal(33 * 4, mesh.vertices.Length);
+        Assert.Equal(33 * 6, mesh.triangles.Length);
+        Assert.True(mesh.triangles.Max() < mesh.vertices.Length);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Fog_and_ground_are_made_only_when_the_environment_has_them(bool withFogAndGround)
+    {
+        Runtime rt = Runtime.Create();
+        RoadContainer road = BuildRoad(3, withFogAndGround);
+
+        road.CreateRoad();
+        rt.Frames(2);
+
+        Assert.Equal(withFogAndGround, GameObject.Find("TestFog") != null);
+        Assert.Equal(withFogAndGround, GameObject.Find("TestGround") != null);
+        Assert.Equal(3, Dressings().Count);
+    }
+
+    [Fact]
+    public void Background_pieces_stand_on_the_anchors_facing_one_of_four_directions()
+    {
+        Runtime rt = Runtime.Create();
+        RoadContainer road = BuildRoad(60);
+        road.CreateRoad();
+
+        var yaws = new HashSet<int>();
+        int pieces = 0;
+        foreach (RoadEnvironmentHelper helper in Dressings())
+        {
+            Assert.Equal(2, helper.transform.childCount - helper.objectPositions.Length);
+            foreach (Transform child in helper.transform.Children)
+            {
+                if (!child.name.StartsWith("Piece", StringComparison.Ordinal)) { continue; }
+                pieces++;
+                Assert.Contains(helper.objectPositions, a => Vector3.Distance(a.position, child.position) < 1e-4f);
+                float yaw = Quat.ToEuler(child.rotation).Y;
+                int quarter = (int)MathF.Round(yaw / 90f);
+                Assert.Equal(quarter * 90f, yaw, 2);
+                yaws.Add(((quarter % 4) + 4) % 4);
+            }
+        }
+        Assert.Equal(120, pieces);
+        Assert.Equal(4, yaws.Count);
+    }
+
+    [Fact]
+    public void Destroying_the_road_releases_its_environment_asset()
+    {
+        Runtime rt = Runtime.Create();
+        factoryCalls = 0;
+        RoadContainer road = BuildRoad(2);
+        road.CreateRoad();
+        Assert.NotNull(road.environmentScriptable);
+
+        Object.Destroy(road.gameObject);
+        rt.Frames(1);
+
+        Assert.Null(road.environmentScriptable);
+        // a released asset is made afresh on the next load
+        Assert.NotNull(AssetRegistry.LoadAsset<EnvironmentScriptable>(TestAddress));
+        Assert.Equal(2, factoryCalls);
+    }
+
+    [Theory]
+    [InlineData(EnvrionmentType.NY)]
+    [InlineData(EnvrionmentType.Desert)]
+    [InlineData(EnvrionmentType.Miami)]
+    [InlineData(EnvrionmentType.Bridge)]
+    [InlineData(EnvrionmentType.Baloons)]
+    [InlineData(EnvrionmentType.Forest)]
+    public void Each_environment_builds_a_long_road_with_a_modest_draw_count(EnvrionmentType type)
+    {
+        Runtime rt = Runtime.Create();
+        Debug.ClearHistory();
+        EnvironmentArt.RegisterAll();
+        var road = Object.Instantiate(RoadArt.CreateRoadTemplate()).GetComponent<RoadContainer>()!;
+        road.roadData = new RoadData { length = 100, envIndex = (int)type };
+
+        Assert.Equal(1980f, road.CreateRoad());
+        rt.Frames(3);
+
+        Assert.Equal(type, road.environmentScriptable!.environment.envrionmentType);
+        Assert.DoesNotContain(Debug.history, l => l.level == Debug.Level.Error);
+        int renderers = Object.FindObjectsOfType<MeshRenderer>().Count;
+        Assert.InRange(renderers, 100, 1500);
+    }
+}
