@@ -1,0 +1,6 @@
+/// <summary>The level a car carries.</summary>
+[Serializable]
+public class CarData
+{
+    public int level;
+}
