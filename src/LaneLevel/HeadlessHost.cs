@@ -1,22 +1,44 @@
+using LaneLevel.Engine.Inputs;
 using LaneLevel.Engine.Scenes;
+using LaneLevel.Game.Bot;
 
 namespace LaneLevel;
 
 /// <summary>Runs the game loop without a window: fixed 1/60 s frames, deterministic for a seed.</summary>
 internal static class HeadlessHost
 {
+    const float FrameTime = 1f / 60f;
+
     public static int Run(Options o)
     {
         Application.isHeadless = true;
+        BotPlayer? bot = o.bot ? new BotPlayer() : null;
+        if (bot != null) { Input.AddSource(bot); }
         App.Boot(o);
         var rt = Runtime.Current;
-        int frames = o.frames ?? (o.levels.HasValue ? int.MaxValue : 600);
+        BotRunner? runner = bot != null && o.levels.HasValue ? new BotRunner(o.levels.Value, o.levelTimeCap) : null;
+        int frames = o.frames ?? (runner != null ? int.MaxValue : 600);
         for (int i = 0; i < frames && !Application.quitRequested; i++)
         {
-            rt.Frame(1f / 60f);
+            rt.Frame(FrameTime);
+            if (runner == null) { continue; }
+            runner.AfterFrame();
+            if (runner.isDone) { break; }
+        }
+        if (runner != null && !runner.isDone)
+        {
+            runner.Fail(Application.quitRequested ? "the app quit before every level was played" : $"--frames {frames} ran out before every level was played");
         }
         rt.ApplicationQuit();
+        int exitCode = 0;
+        if (runner != null)
+        {
+            runner.Detach();
+            Console.Out.WriteLine(runner.ToJson(o.seed));
+            Console.Out.Flush();
+            if (runner.error != null) { exitCode = 1; }
+        }
         rt.Dispose();
-        return 0;
+        return exitCode;
     }
 }

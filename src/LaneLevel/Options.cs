@@ -14,6 +14,7 @@ public sealed class Options
     public int screenshotFrame = 120;
     public int fps = 60;
     public int? levels;
+    public float levelTimeCap = 900f;
     public string? remoteConfig;
     public bool bench;
     public bool demo;
@@ -26,6 +27,7 @@ public sealed class Options
           --headless            run without a window (fixed 1/60 s frames, deterministic)
           --bot                 let the built-in bot play
           --levels N            with --bot: play N levels, then print a JSON summary and exit
+          --level-time-cap S    with --levels: simulated seconds one level may take (default 900)
           --frames N            stop after N frames
           --seed S              seed of the global random generator (default 12345)
           --data-dir D          folder for save files (default $XDG_DATA_HOME/LaneLevel)
@@ -67,6 +69,7 @@ public sealed class Options
                 case "--demo": o.demo = true; break;
                 case "--frames": o.frames = NextInt(1); break;
                 case "--levels": o.levels = NextInt(1); break;
+                case "--level-time-cap": o.levelTimeCap = NextInt(1); break;
                 case "--seed": o.seed = NextInt(int.MinValue); break;
                 case "--fps": o.fps = NextInt(1); break;
                 case "--screenshot-frame": o.screenshotFrame = NextInt(1); break;
@@ -89,6 +92,7 @@ public sealed class Options
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }
+        if (o.levels.HasValue && !o.bot) { throw new ArgumentException("--levels needs --bot"); }
         return o;
     }
 }

@@ -1,3 +1,4 @@
+using LaneLevel.Engine.Inputs;
 using LaneLevel.Engine.Scenes;
 using LaneLevel.Raylib;
 
@@ -29,6 +30,10 @@ internal static class WindowedHost
             screenshotFrame = o.screenshotFrame,
             maxFrames = o.frames,
         };
-        return RaylibHost.Run(settings, () => App.Boot(o));
+        return RaylibHost.Run(settings, () =>
+        {
+            if (o.bot) { Input.AddSource(new Game.Bot.BotPlayer()); }
+            App.Boot(o);
+        });
     }
 }

@@ -30,6 +30,7 @@ public class GameManager : Component
     public int highScore;
     public bool tutorialFinished;
     public bool isGameEnd;
+    public int tempCarLevel;
     public bool isFirstOpen = true;
     public int[] bonusLevels = new int[LevelTypeCount];
     public int lastEnvironmentIndexUsed;

@@ -113,6 +113,8 @@ public class SplineMesh : Component
     static int TileCount(float length, Channel c) =>
         Math.Max(1, (int)MathF.Round(length / Math.Max(0.01f, c.tileLength)));
 
+    static readonly PhysicMaterial RoadSurface = new("RoadSurface") { dynamicFriction = 0f, staticFriction = 0f };
+
     void FitCollider(Mesh m, float top)
     {
         if (m.vertices.Length == 0) { return; }
@@ -123,6 +125,8 @@ public class SplineMesh : Component
             max = Vector3.Max(max, v);
         }
         BoxCollider box = GetComponent<BoxCollider>() ?? gameObject.AddComponent<BoxCollider>();
+        // the drive sphere rolls on this without friction so a coasting car holds its speed
+        box.material = RoadSurface;
         box.size = new Vector3(max.X - min.X, colliderDepth, max.Z - min.Z);
         box.center = new Vector3((min.X + max.X) * 0.5f, top - colliderDepth * 0.5f, (min.Z + max.Z) * 0.5f);
     }

@@ -1,3 +1,4 @@
+using LaneLevel.Game.Art;
 using Vantrel;
 
 namespace LaneLevel.Game;
@@ -43,6 +44,7 @@ public static class GameScenes
         packs.AddComponent<CarPackManager>().carPacks = new CarPacks { carPacks = ConfiguredCarPacks() };
         packs.SetActive(true);
 
+        UIManager.CreateInFirstScene();
         new GameObject("GameManager").AddComponent<GameManager>();
     }
 
@@ -57,7 +59,36 @@ public static class GameScenes
         new() { name = "Hauler", displayName = "Heavy Haulers", unlockProgress = 8, unlockIndex = 5 },
     ];
 
+    /// <summary>Traffic cars kept in the pool; the generator never has more than about two dozen alive.</summary>
+    const int TrafficPoolSize = 40;
+
     static void BuildDev(Scene scene)
+    {
+        DrivingPrefabs.ConfigureLayers();
+        EnvironmentArt.RegisterAll();
+        CarArt.Register();
+        CarPack.loadResource = CarArt.LoadPackResource;
+
+        var sun = new GameObject("Directional Light");
+        sun.AddComponent<Light>();
+        sun.transform.rotation = Quat.Euler(50f, -30f, 0f);
+
+        // configured before activation, as an editor would: Awake builds the pools
+        var pooler = new GameObject("ObjectPooler");
+        pooler.SetActive(false);
+        pooler.AddComponent<ObjectPooler>().m_PoolableObjectDictionary[PooleableObject.AI] =
+            new Pool(DrivingPrefabs.BuildTrafficTemplate(), TrafficPoolSize);
+        pooler.SetActive(true);
+
+        Skidmarks.Create();
+        Player player = DrivingPrefabs.BuildPlayer(Vector3.Zero);
+        LevelSetup.Create(null, RoadArt.CreateRoadTemplate(), LevelSetup.CreateBlockTemplate());
+        BuildCameras(player);
+
+        new GameObject("LevelManager").AddComponent<LevelManager>();
+    }
+
+    static void BuildCameras(Player player)
     {
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         Camera camera = cam.AddComponent<Camera>();
@@ -65,21 +96,10 @@ public static class GameScenes
         camera.farClipPlane = 400f;
         cam.transform.position = new Vector3(-0.6f, 7f, -9f);
         cam.transform.LookAt(new Vector3(-0.9f, 0f, 12f));
-
-        var sun = new GameObject("Directional Light");
-        sun.AddComponent<Light>();
-        sun.transform.rotation = Quat.Euler(50f, -30f, 0f);
-
-        BuildRoadPlaceholder();
-
-        var car = new GameObject("PlayerPlaceholder") { tag = Tag.PLAYER };
-        car.transform.position = new Vector3(0f, 0.5f, 0f);
-        car.transform.localScale = new Vector3(1.6f, 1f, 3.2f);
-        car.AddComponent<MeshRenderer>().color = new Color(0.95f, 0.3f, 0.2f);
-        car.AddComponent<RunPlaceholder>();
-
-        new GameObject("LevelManager").AddComponent<LevelManager>();
-        new GameObject("ObjectPooler").AddComponent<ObjectPooler>();
+        var follow = new GameObject("DrivingView").AddComponent<VirtualCamera>();
+        follow.follow = player.transform;
+        follow.followOffset = new Vector3(-0.6f, 7f, -9f);
+        follow.transform.rotation = cam.transform.rotation;
     }
 
     static void BuildRoadPlaceholder()

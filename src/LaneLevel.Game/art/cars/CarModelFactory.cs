@@ -47,6 +47,8 @@ public static class CarModelFactory
         info.width = c.width * s;
         carLights.ActivateStopLights(false);
         carLights.ActivateBlinkers(false);
+        // spinning rims, steering, body roll; skid marks remove themselves on traffic cars
+        WheelsController.AddTo(root, skids: true);
         return root;
     }
 

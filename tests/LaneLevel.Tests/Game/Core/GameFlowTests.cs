@@ -57,6 +57,8 @@ public class GameFlowTests
     {
         using var w = new GameWorld();
         GameScenes.Boot();
+        // the real UI manager stands in the first scene; this test watches the calls through a fake
+        EngineObject.DestroyImmediate(UIManager.Instance!.gameObject);
         var ui = new GameObject("ui").AddComponent<FakeUi>();
         EngineObject.DontDestroyOnLoad(ui);
         int loads = 0;
@@ -69,7 +71,7 @@ public class GameFlowTests
         Assert.Equal(["OpenLoadingScreen", "CloseLoadingScreen", "OpenMainMenu"], ui.calls);
         Assert.True(ui.canCheckForInput);
         Assert.False(gm.isFirstOpen);
-        GameObject firstCar = GameObject.Find("PlayerPlaceholder")!;
+        GameObject firstCar = GameObject.Find("PlayerCar")!;
 
         int restarts = 0;
         em.OnLevelRestart += () => restarts++;
@@ -84,7 +86,7 @@ public class GameFlowTests
         Assert.Equal(0, gm.AccumulatedCoin);
         Assert.Equal(["CloseScene", "CloseAllPanels", "coins", "CloseLoadingScreen", "OpenMainMenu", "OpenScene"], ui.calls);
         Assert.True(firstCar.isDestroyed);
-        Assert.NotSame(firstCar, GameObject.Find("PlayerPlaceholder"));
+        Assert.NotSame(firstCar, GameObject.Find("PlayerCar"));
         Assert.Same(gm, GameManager.Instance);
 
         ui.calls.Clear();
@@ -145,7 +147,7 @@ public class GameFlowTests
 
         gm.IncrementLevel();
         gm.LoadLevel();
-        w.rt.Frames(5);
+        w.rt.Frames(150); // the curtain closes, the scene reloads, the curtain opens
         w.Tap();
 
         Assert.Equal(["start1", "advance", "won1", "start2"], log);
