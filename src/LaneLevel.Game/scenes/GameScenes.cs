@@ -7,7 +7,7 @@ namespace LaneLevel.Game;
 /// Builds the game's two scenes: the first scene "Boot" with the long-lived managers, and the game
 /// scene "Dev" that the game manager loads anew for every run through its scene-load sequence.
 /// </summary>
-public static class GameScenes
+public static partial class GameScenes
 {
     public static readonly string FirstScene = SceneNames.Boot.ToString();
     public static readonly string GameScene = SceneNames.Dev.ToString();
@@ -78,15 +78,44 @@ public static class GameScenes
         pooler.SetActive(false);
         pooler.AddComponent<ObjectPooler>().m_PoolableObjectDictionary[PooleableObject.AI] =
             new Pool(DrivingPrefabs.BuildTrafficTemplate(), TrafficPoolSize);
+
+        var dev = new DevScene { pooler = pooler.GetComponent<ObjectPooler>()! };
+        ConfigurePools(dev);
         pooler.SetActive(true);
 
         Skidmarks.Create();
-        Player player = DrivingPrefabs.BuildPlayer(Vector3.Zero);
-        LevelSetup.Create(null, RoadArt.CreateRoadTemplate(), LevelSetup.CreateBlockTemplate());
-        BuildCameras(player);
+        dev.player = DrivingPrefabs.BuildPlayer(Vector3.Zero);
+        BuildPlayerParts(dev);
+        BuildLevelEnd(dev);
+        dev.level = LevelSetup.Create(null, RoadArt.CreateRoadTemplate(dev.gameEndTemplate), LevelSetup.CreateBlockTemplate());
+        BuildCameras(dev.player);
+        BuildHud(dev);
+        BuildTutorial(dev);
 
         new GameObject("LevelManager").AddComponent<LevelManager>();
     }
+
+    /// <summary>What the parts of the game scene hand each other while it is built.</summary>
+    internal sealed class DevScene
+    {
+        public ObjectPooler pooler = null!;
+        public Player player = null!;
+        public Level level = null!;
+        /// <summary>The level-end object placed past the road's end (null: the road's stand-in).</summary>
+        public GameObject? gameEndTemplate;
+    }
+
+    // Each subsystem configures its share of the game scene in a file of its own.
+    /// <summary>Adds pools (before the pooler wakes).</summary>
+    static partial void ConfigurePools(DevScene dev);
+    /// <summary>Adds components to the player's car (crash detector, overtakes, near misses, rush).</summary>
+    static partial void BuildPlayerParts(DevScene dev);
+    /// <summary>Sets <see cref="DevScene.gameEndTemplate"/>, the level-end object the road places past its end, and anything else the level end needs in the scene.</summary>
+    static partial void BuildLevelEnd(DevScene dev);
+    /// <summary>In-game HUD pieces of the run (combo panel, rush slider, flying feedback).</summary>
+    static partial void BuildHud(DevScene dev);
+    /// <summary>The first level's tutorial.</summary>
+    static partial void BuildTutorial(DevScene dev);
 
     static void BuildCameras(Player player)
     {
