@@ -67,6 +67,7 @@ public static class DrivingPrefabs
         sphereRb.drag = RushHourControls.DriveSphereDrag;
         sphereRb.angularDrag = 0f;
         sphereRb.freezeRotation = true;
+        sphereGo.AddComponent<TireGrip>().body = sphereRb;
 
         GameObject colliderGo = Child(root, "ColliderBody", Vector3.Zero, PlayerLayer);
         colliderGo.tag = Tag.PLAYER_COLLIDER;

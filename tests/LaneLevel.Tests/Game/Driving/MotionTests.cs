@@ -243,3 +243,34 @@ public class MotionTests
         Assert.True(player.transform.position.X > midway, $"x {player.transform.position.X}");
     }
 }
+
+public class LaneChangeFeelTests
+{
+    // the sideways grip keeps a lane change from swinging past the road's edges
+    [Fact]
+    public void Lane_changes_settle_near_the_lanes_without_leaving_the_road()
+    {
+        using var w = new GameWorld();
+        MotionTests.RunState(true);
+        DrivingTestRoad.BuildGround();
+        RushHourControls c = DrivingPrefabs.BuildPlayer(Vector3.Zero).GetComponent<RushHourControls>()!;
+        var input = new ScriptedInput();
+        Input.AddSource(input);
+        float minX = 0f, maxX = 0f;
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            input.pointerHeld = (i / 180) % 2 == 0;
+            w.rt.Frame(1f / 60f);
+            float x = c.sphereRB!.position.X;
+            minX = MathF.Min(minX, x);
+            maxX = MathF.Max(maxX, x);
+            if (i % 180 == 179)
+            {
+                float lane = input.pointerHeld ? RushHourControls.fastLaneX : RushHourControls.safeLaneX;
+                Assert.InRange(x, lane - 0.3f, lane + 0.3f);
+            }
+        }
+        Assert.True(minX > -4.3f + 0.8f, $"swung to {minX}");
+        Assert.True(maxX < 1.45f - 0.8f, $"swung to {maxX}");
+    }
+}
