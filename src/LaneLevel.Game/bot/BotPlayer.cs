@@ -1,0 +1,91 @@
+namespace LaneLevel.Game.Bot;
+
+/// <summary>
+/// The bot as an input device: at the start of every frame it looks at the game (the run flags,
+/// the player's car, the traffic cars near it), asks its <see cref="brain"/> and presses or
+/// releases the primary pointer at a spot of the screen that no UI element covers.
+/// </summary>
+public sealed class BotPlayer : IInputSource
+{
+    const int MaxTraffic = 256;
+    const float SeenBehind = 15f;
+    const float SeenAhead = 200f;
+
+    // Fractions of the screen, tried in order, for a press that must not land on a button.
+    static readonly Vector2[] PressSpots = [new(0.5f, 0.6f), new(0.5f, 0.45f), new(0.25f, 0.7f), new(0.75f, 0.35f), new(0.5f, 0.85f)];
+
+    public readonly BotBrain brain = new();
+    readonly TrafficCar[] traffic = new TrafficCar[MaxTraffic];
+    int trafficCount;
+    Player? player;
+
+    /// <summary>The phase seen this frame.</summary>
+    public BotPhase phase { get; private set; }
+    /// <summary>The command given this frame.</summary>
+    public BotCommand lastCommand { get; private set; }
+
+    public void Sample(ref InputSample state)
+    {
+        GameManager? gm = GameManager.Instance;
+        phase = PhaseOf(gm);
+        bool canStart = gm != null && !gm.loadingScene && !gm.firstTouch;
+        var view = default(DriveView);
+        if (phase == BotPhase.Driving) { view = Look(); }
+        BotCommand cmd = brain.Think(phase, canStart, Time.unscaledDeltaTime, view);
+        lastCommand = cmd;
+        if (!cmd.pointerHeld) { return; }
+        state.pointerHeld = true;
+        state.pointerPresent = true;
+        state.pointerPosition = PressSpot();
+    }
+
+    /// <summary>The phase of the game manager's run flags.</summary>
+    public static BotPhase PhaseOf(GameManager? gm)
+    {
+        if (gm == null) { return BotPhase.WaitingForStart; }
+        if (gm.gameActive && !gm.isGameEnd && !gm.gameOver) { return BotPhase.Driving; }
+        // a won run keeps gameOver until the next run starts: the cleared first touch tells the new scene
+        return gm.firstTouch ? BotPhase.LevelEnd : BotPhase.WaitingForStart;
+    }
+
+    DriveView Look()
+    {
+        if (player == null || player.isDestroyed) { player = Object.FindObjectOfType<Player>(); }
+        if (player == null) { return default; }
+        Vector3 p = player.transform.position;
+        RushHourControls? controls = player.rushHourControls;
+        float speed = controls != null ? controls.currentVelocity : 0f;
+
+        trafficCount = 0;
+        IReadOnlyList<GameObject> objects = Runtime.Current.Objects;
+        for (int i = 0; i < objects.Count && trafficCount < MaxTraffic; i++)
+        {
+            GameObject go = objects[i];
+            if (go.isDestroyed || !go.activeInHierarchy) { continue; }
+            Car? car = go.GetComponent<Car>();
+            if (car == null || !car.enabled) { continue; }
+            Vector3 c = car.transform.position;
+            if (c.Z < p.Z - SeenBehind || c.Z > p.Z + SeenAhead) { continue; }
+            traffic[trafficCount++] = new TrafficCar(c.X, c.Z, VelocityZ(car));
+        }
+        return new DriveView(p.X, p.Z, speed, traffic.AsSpan(0, trafficCount));
+    }
+
+    static float VelocityZ(Car car)
+    {
+        if (car.isCrashed && car.rb != null) { return car.rb.velocity.Z; }
+        float speed = car.carData != null ? car.carData.speed : 0f;
+        return car.transform.forward.Z * speed;
+    }
+
+    static Vector2 PressSpot()
+    {
+        Vector2 size = new(Screen.width, Screen.height);
+        for (int i = 0; i < PressSpots.Length; i++)
+        {
+            Vector2 spot = PressSpots[i] * size;
+            if (!EventSystem.IsPointerOverGameObject(spot)) { return spot; }
+        }
+        return PressSpots[0] * size;
+    }
+}

@@ -1,0 +1,282 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+
+namespace LaneLevel.Game.Bot;
+
+/// <summary>
+/// Plays levels back to back through the game's own flow and collects each level's figures.
+/// Call <see cref="AfterFrame"/> after every frame. Where the flow cannot yet go on by itself it
+/// steps in, through the game manager, the way the missing pieces would: past the level-end
+/// trigger without the level end starting, it starts it (<c>isGameEnd</c> and
+/// <c>OnHyperLevelEnd</c>); at a level end nobody wins, it wins (<c>GameWon</c>); after a win
+/// that loads no next level, it banks the run's coins (at least 10), raises the level number and
+/// loads the next run. Each step it takes is recorded in the level's figures.
+/// </summary>
+public sealed class BotRunner
+{
+    enum Stage { WaitingForRun, Driving, LevelEnd, Won }
+
+    /// <summary>Simulated seconds the flow gets before the runner steps in.</summary>
+    public float grace = 2f;
+    /// <summary>How far past the level-end trigger the car may drive before the runner starts the level end.</summary>
+    public float overrunDistance = 6f;
+
+    readonly int levelsWanted;
+    readonly float levelTimeCap;
+    readonly List<LevelRunStats> played = [];
+    Stage stage = Stage.WaitingForRun;
+    LevelRunStats? current;
+    double stageSeconds;
+    double levelSeconds;
+    double runSeconds;
+    long runStartTicks;
+    readonly long startTicks = Stopwatch.GetTimestamp();
+    double totalSimulated;
+    bool runnerWon;
+    EventManager? subscribed;
+    Player? player;
+    GameObject? gameEnd;
+
+    /// <param name="levels">How many levels to play.</param>
+    /// <param name="levelTimeCap">Simulated seconds one level may take, from scene to win, before the run is called stuck.</param>
+    public BotRunner(int levels, float levelTimeCap = 900f)
+    {
+        levelsWanted = levels;
+        this.levelTimeCap = levelTimeCap;
+    }
+
+    /// <summary>Levels finished so far, in order.</summary>
+    public IReadOnlyList<LevelRunStats> levels => played;
+    /// <summary>Why the run stopped early, or null.</summary>
+    public string? error { get; private set; }
+    /// <summary>True once every level was played or the run got stuck.</summary>
+    public bool isDone { get; private set; }
+
+    /// <summary>Advances the runner by the frame that just ran.</summary>
+    public void AfterFrame()
+    {
+        if (isDone) { return; }
+        float dt = Time.unscaledDeltaTime;
+        totalSimulated += dt;
+        stageSeconds += dt;
+        levelSeconds += dt;
+        runSeconds += dt;
+        GameManager? gm = GameManager.Instance;
+        Subscribe();
+        if (gm == null)
+        {
+            CheckCap(gm);
+            return;
+        }
+        switch (stage)
+        {
+            case Stage.WaitingForRun:
+                if (gm.gameActive && !gm.gameOver && !gm.isGameEnd) { BeginRun(gm); }
+                break;
+            case Stage.Driving:
+                if (gm.isGameEnd || gm.gameOver)
+                {
+                    current!.levelEndByFlow = true;
+                    Enter(Stage.LevelEnd);
+                }
+                else if (PastLevelEnd() && stageSeconds > grace)
+                {
+                    current!.levelEndByFlow = false;
+                    gm.isGameEnd = true;
+                    gm.OnHyperLevelEnd();
+                    Enter(Stage.LevelEnd);
+                }
+                else if (!PastLevelEnd())
+                {
+                    // the grace counts from the moment the car passes the trigger
+                    stageSeconds = 0;
+                }
+                break;
+            case Stage.LevelEnd:
+                if (gm.gameOver)
+                {
+                    current!.wonByFlow = !runnerWon;
+                    Enter(Stage.Won);
+                }
+                else if (stageSeconds > grace)
+                {
+                    runnerWon = true;
+                    gm.GameWon("notSet");
+                }
+                break;
+            case Stage.Won:
+                if (gm.level != current!.number || gm.loadingScene)
+                {
+                    FinishLevel(advancedByFlow: true);
+                }
+                else if (stageSeconds > grace)
+                {
+                    int payout = Math.Max(10, (int)MathF.Round(gm.AccumulatedCoin, MidpointRounding.ToEven));
+                    gm.multipliedCoin = payout;
+                    gm.IncreaseCoin(payout);
+                    gm.currentScore = 0;
+                    gm.AccumulatedCoin = 0f;
+                    gm.IncrementLevel();
+                    gm.LoadLevel();
+                    FinishLevel(advancedByFlow: false);
+                }
+                break;
+        }
+        CheckCap(gm);
+    }
+
+    void BeginRun(GameManager gm)
+    {
+        player = null;
+        gameEnd = null;
+        current = new LevelRunStats
+        {
+            number = gm.level,
+            kind = gm.nextLevelType,
+        };
+        runnerWon = false;
+        RoadContainer? road = Object.FindObjectOfType<RoadContainer>();
+        if (road?.roadData != null)
+        {
+            current.roadSegments = road.roadData.length;
+            current.roadLength = road.verticalOffset * (road.roadData.length - 1);
+        }
+        runSeconds = 0;
+        runStartTicks = Stopwatch.GetTimestamp();
+        Enter(Stage.Driving);
+    }
+
+    void Enter(Stage next)
+    {
+        stage = next;
+        stageSeconds = 0;
+    }
+
+    void FinishLevel(bool advancedByFlow)
+    {
+        LevelRunStats s = current!;
+        s.advancedByFlow = advancedByFlow;
+        played.Add(s);
+        current = null;
+        levelSeconds = 0;
+        Enter(Stage.WaitingForRun);
+        if (played.Count >= levelsWanted) { isDone = true; }
+    }
+
+    // Figures are taken when the win is raised: the won screen may clear the run's coins right after.
+    void OnLevelWon(int level)
+    {
+        GameManager? gm = GameManager.Instance;
+        if (current == null || gm == null || current.simulatedSeconds > 0) { return; }
+        current.carLevel = FindPlayer()?.car?.level ?? 0;
+        current.overtakes = gm.gameData.overtakeCount;
+        current.nearMisses = gm.gameData.nearMissCount;
+        current.crashes = gm.gameData.crashCount;
+        current.coins = gm.AccumulatedCoin;
+        current.simulatedSeconds = Math.Max(runSeconds, 1e-6);
+        current.wallMilliseconds = Stopwatch.GetElapsedTime(runStartTicks).TotalMilliseconds;
+    }
+
+    void Subscribe()
+    {
+        EventManager? em = EventManager.Instance;
+        if (em == subscribed) { return; }
+        if (subscribed != null) { subscribed.OnLevelWon -= OnLevelWon; }
+        subscribed = em;
+        if (em != null) { em.OnLevelWon += OnLevelWon; }
+    }
+
+    Player? FindPlayer()
+    {
+        if (player == null || player.isDestroyed) { player = Object.FindObjectOfType<Player>(); }
+        return player;
+    }
+
+    bool PastLevelEnd()
+    {
+        Player? p = FindPlayer();
+        if (p == null) { return false; }
+        if (gameEnd == null || gameEnd.isDestroyed) { gameEnd = GameObject.FindWithTag(Tag.GAMEEND); }
+        float endZ = gameEnd != null ? gameEnd.transform.position.Z : current!.roadLength;
+        if (endZ <= 0f) { return false; }
+        return p.transform.position.Z > endZ + overrunDistance;
+    }
+
+    void CheckCap(GameManager? gm)
+    {
+        if (levelSeconds <= levelTimeCap) { return; }
+        int number = current?.number ?? gm?.level ?? 0;
+        float z = FindPlayer()?.transform.position.Z ?? float.NaN;
+        Fail(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"level {number}: no win after {levelTimeCap:0} simulated seconds (stage {stage}, car z {z:0.0}, level end z {current?.roadLength ?? 0f:0.0})"));
+    }
+
+    /// <summary>Ends the run early with <paramref name="reason"/>; the level under way is kept with the error.</summary>
+    public void Fail(string reason)
+    {
+        if (isDone) { return; }
+        error = reason;
+        if (current != null)
+        {
+            current.error = reason;
+            if (current.simulatedSeconds <= 0) { current.simulatedSeconds = runSeconds; }
+            if (current.wallMilliseconds <= 0) { current.wallMilliseconds = Stopwatch.GetElapsedTime(runStartTicks).TotalMilliseconds; }
+            played.Add(current);
+            current = null;
+        }
+        isDone = true;
+    }
+
+    /// <summary>Stops listening to the game's events.</summary>
+    public void Detach()
+    {
+        if (subscribed != null) { subscribed.OnLevelWon -= OnLevelWon; }
+        subscribed = null;
+    }
+
+    /// <summary>The summary of the run as one JSON object.</summary>
+    public string ToJson(int seed)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteBoolean("ok", error == null && played.Count >= levelsWanted);
+            if (error != null) { w.WriteString("error", error); }
+            else { w.WriteNull("error"); }
+            w.WriteNumber("seed", seed);
+            w.WriteNumber("levelsRequested", levelsWanted);
+            w.WriteNumber("levelsPlayed", played.Count(l => l.error == null));
+            w.WriteNumber("simulatedSeconds", Math.Round(totalSimulated, 3));
+            w.WriteNumber("wallMilliseconds", Math.Round(Stopwatch.GetElapsedTime(startTicks).TotalMilliseconds, 1));
+            w.WriteNumber("coinsBanked", GameManager.Instance?.Coins ?? 0);
+            w.WriteStartArray("levels");
+            foreach (LevelRunStats s in played) { WriteLevel(w, s); }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    static void WriteLevel(Utf8JsonWriter w, LevelRunStats s)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("number", s.number);
+        w.WriteString("kind", s.kind.ToString());
+        w.WriteNumber("roadSegments", s.roadSegments);
+        w.WriteNumber("roadLength", Math.Round(s.roadLength, 2));
+        w.WriteNumber("carLevel", s.carLevel);
+        w.WriteNumber("overtakes", s.overtakes);
+        w.WriteNumber("nearMisses", s.nearMisses);
+        w.WriteNumber("crashes", s.crashes);
+        w.WriteNumber("coins", Math.Round(s.coins, 2));
+        w.WriteNumber("simulatedSeconds", Math.Round(s.simulatedSeconds, 3));
+        w.WriteNumber("wallMilliseconds", Math.Round(s.wallMilliseconds, 1));
+        w.WriteBoolean("levelEndByFlow", s.levelEndByFlow);
+        w.WriteBoolean("wonByFlow", s.wonByFlow);
+        w.WriteBoolean("advancedByFlow", s.advancedByFlow);
+        if (s.error != null) { w.WriteString("error", s.error); }
+        w.WriteEndObject();
+    }
+}

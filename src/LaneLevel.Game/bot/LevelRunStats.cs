@@ -1,0 +1,29 @@
+namespace LaneLevel.Game.Bot;
+
+/// <summary>The figures of one level played by the bot.</summary>
+public sealed class LevelRunStats
+{
+    /// <summary>The level number the run was played on.</summary>
+    public int number;
+    public LevelType kind;
+    /// <summary>Road segments of the level, 0 when no road was built.</summary>
+    public int roadSegments;
+    /// <summary>World z of the level end, 0 when unknown.</summary>
+    public float roadLength;
+    public int carLevel;
+    public int overtakes;
+    public int nearMisses;
+    public int crashes;
+    /// <summary>Coins earned in the run (the run's accumulated coins when it was won).</summary>
+    public float coins;
+    /// <summary>Frame time from the run's start to its win, unaffected by the time scale.</summary>
+    public double simulatedSeconds;
+    public double wallMilliseconds;
+    /// <summary>True when the car's own trigger reached the level end; false when the runner stepped in.</summary>
+    public bool levelEndByFlow;
+    /// <summary>True when the game itself won the level; false when the runner called the win.</summary>
+    public bool wonByFlow;
+    /// <summary>True when the game itself loaded the next level; false when the runner did.</summary>
+    public bool advancedByFlow;
+    public string? error;
+}
