@@ -5,6 +5,8 @@ using Raylib_cs;
 using EColor = LaneLevel.Engine.Mathx.Color;
 using Transform = LaneLevel.Engine.Scenes.Transform;
 using RMesh = Raylib_cs.Mesh;
+using Mesh = LaneLevel.Engine.Rendering.Mesh;
+using PrimitiveType = LaneLevel.Engine.Rendering.PrimitiveType;
 using ECamera = LaneLevel.Engine.Rendering.Camera;
 using RL = Raylib_cs.Raylib;
 
@@ -137,19 +139,87 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RenderSettings.fog, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
 
         int mask = cam.cullingMask;
+        var view = new ViewVolume(cam);
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
             if ((mask & (1 << (r.gameObject.layer & 31))) == 0) { continue; }
+            Matrix4x4 model = r.transform.localToWorldMatrix;
+            // drawing is the costly part on software GL: skip what the camera cannot see (or the fog hides)
+            if (!view.MaySee(Bounds(r.mesh), model)) { continue; }
             if (!meshes.TryGet(r.mesh, out RMesh gpu, out Matrix4x4 local)) { continue; }
             // Conjugating by the mirror keeps determinants positive, so winding and culling stay as generated.
-            Matrix4x4 world = local * Conv.MirrorX * r.transform.localToWorldMatrix * Conv.MirrorX;
+            Matrix4x4 world = local * Conv.MirrorX * model * Conv.MirrorX;
             material.Maps[(int)MaterialMapIndex.Albedo].Color = r.color.ToRaylib();
             EColor e = r.emission;
             shader.SetObject(new Vector3(e.r, e.g, e.b) * e.a, r.lit);
             RL.DrawMesh(gpu, material, Matrix4x4.Transpose(world));
         }
         RL.EndMode3D();
+    }
+
+    readonly Dictionary<Mesh, (int version, Vector3 centre, float radius)> bounds = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Bounding sphere of a mesh in its own space (primitives are unit sized around the origin).</summary>
+    (Vector3 centre, float radius) Bounds(Mesh mesh)
+    {
+        if (mesh.primitive != PrimitiveType.Custom) { return (Vector3.Zero, 0.87f); }
+        if (bounds.TryGetValue(mesh, out var b) && b.version == mesh.version) { return (b.centre, b.radius); }
+        Vector3[] v = mesh.vertices;
+        Vector3 min = v.Length > 0 ? v[0] : Vector3.Zero, max = min;
+        for (int i = 1; i < v.Length; i++)
+        {
+            min = Vector3.Min(min, v[i]);
+            max = Vector3.Max(max, v[i]);
+        }
+        b = (mesh.version, (min + max) * 0.5f, (max - min).Length() * 0.5f);
+        bounds[mesh] = b;
+        return (b.centre, b.radius);
+    }
+
+    /// <summary>The part of the world a camera draws: its frustum, cut at the far plane or where fog is total.</summary>
+    readonly struct ViewVolume
+    {
+        readonly Vector3 eye, forward, right, up;
+        readonly float far, tanH, tanV, secH, secV;
+        readonly bool ortho;
+        readonly float minRadiusPerDepth;
+
+        public ViewVolume(ECamera cam)
+        {
+            Transform t = cam.transform;
+            eye = t.position;
+            forward = t.forward;
+            right = t.right;
+            up = t.up;
+            far = cam.farClipPlane;
+            if (RenderSettings.fog) { far = MathF.Min(far, RenderSettings.fogEndDistance); }
+            ortho = cam.orthographic;
+            tanV = MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f);
+            tanH = tanV * cam.aspect;
+            secH = MathF.Sqrt(1f + tanH * tanH);
+            secV = MathF.Sqrt(1f + tanV * tanV);
+            // parts smaller than about four pixels across on screen (wheels, lamps of far cars) are not worth a draw
+            float pixelsHigh = cam.targetTexture?.height ?? Screen.height;
+            minRadiusPerDepth = tanV * 4f / MathF.Max(1f, pixelsHigh);
+        }
+
+        public bool MaySee((Vector3 centre, float radius) local, Matrix4x4 model)
+        {
+            Vector3 c = Vector3.Transform(local.centre, model);
+            float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
+                MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+            float r = local.radius * scale;
+            Vector3 d = c - eye;
+            float z = Vector3.Dot(d, forward);
+            if (z < -r || z - r > far) { return false; }
+            if (ortho) { return true; }
+            if (r < z * minRadiusPerDepth) { return false; }
+            float x = Vector3.Dot(d, right), y = Vector3.Dot(d, up);
+            if ((MathF.Abs(x) - z * tanH) / secH > r) { return false; }
+            if ((MathF.Abs(y) - z * tanV) / secV > r) { return false; }
+            return true;
+        }
     }
 
     public void Dispose()

@@ -85,10 +85,10 @@ public static partial class GameScenes
 
         Skidmarks.Create();
         dev.player = DrivingPrefabs.BuildPlayer(Vector3.Zero);
+        dev.cameras = GameCameras.Build(dev.player.transform, dev.player.GetComponent<RushHourControls>());
         BuildPlayerParts(dev);
         BuildLevelEnd(dev);
         dev.level = LevelSetup.Create(null, RoadArt.CreateRoadTemplate(dev.gameEndTemplate), LevelSetup.CreateBlockTemplate());
-        BuildCameras(dev.player);
         BuildHud(dev);
         BuildTutorial(dev);
 
@@ -103,6 +103,8 @@ public static partial class GameScenes
         public Level level = null!;
         /// <summary>The level-end object placed past the road's end (null: the road's stand-in).</summary>
         public GameObject? gameEndTemplate;
+        /// <summary>The driving camera rig (made right after the player).</summary>
+        public GameCameras.Rig cameras = null!;
     }
 
     // Each subsystem configures its share of the game scene in a file of its own.
@@ -117,19 +119,6 @@ public static partial class GameScenes
     /// <summary>The first level's tutorial.</summary>
     static partial void BuildTutorial(DevScene dev);
 
-    static void BuildCameras(Player player)
-    {
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        Camera camera = cam.AddComponent<Camera>();
-        camera.fieldOfView = 60f;
-        camera.farClipPlane = 400f;
-        cam.transform.position = new Vector3(-0.6f, 7f, -9f);
-        cam.transform.LookAt(new Vector3(-0.9f, 0f, 12f));
-        var follow = new GameObject("DrivingView").AddComponent<VirtualCamera>();
-        follow.follow = player.transform;
-        follow.followOffset = new Vector3(-0.6f, 7f, -9f);
-        follow.transform.rotation = cam.transform.rotation;
-    }
 
     static void BuildRoadPlaceholder()
     {
