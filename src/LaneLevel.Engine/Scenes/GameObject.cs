@@ -67,8 +67,10 @@ public sealed class GameObject : EngineObject
 
     internal void OnParentChanged(bool wasActive)
     {
+        // Always settle the subtree: an object detached while its old parent is being activated
+        // would otherwise miss the parent's walk and never wake. Both directions are idempotent.
         bool now = activeInHierarchy;
-        if (wasActive != now) { PropagateActive(now); }
+        if (wasActive != now || now) { PropagateActive(now); }
     }
 
     void PropagateActive(bool active)

@@ -20,10 +20,10 @@ public static class GameCameras
 
     // Offsets are from the car; the fast-lane view sits a little left of the safe-lane one and
     // closer to the road's middle, so both lanes stay in frame.
-    static readonly Vector3 SafeLaneOffset = new(-0.6f, 7f, -9f);
-    static readonly Vector3 SafeLaneAim = new(-0.9f, -0.5f, 12f);
-    static readonly Vector3 FastLaneOffset = new(0.4f, 7f, -9f);
-    static readonly Vector3 FastLaneAim = new(0.6f, -0.5f, 12f);
+    static readonly Vector3 SafeLaneOffset = new(-0.8f, 8.5f, -10.5f);
+    static readonly Vector3 SafeLaneAim = new(-0.9f, 0f, 8f);
+    static readonly Vector3 FastLaneOffset = new(0.6f, 8.5f, -10.5f);
+    static readonly Vector3 FastLaneAim = new(0.7f, 0f, 8f);
     static readonly Vector3 StartOffset = new(-0.8f, 9f, -11.5f);
     static readonly Vector3 StartAim = new(-0.9f, -0.5f, 9f);
 

@@ -195,3 +195,33 @@ public class LifecycleTests
         Assert.Contains(Debug.history, h => h.level == Debug.Level.Error && h.message.Contains("Nope"));
     }
 }
+
+public class DetachDuringActivationTests
+{
+    sealed class Detacher : Component
+    {
+        public Transform? child;
+        protected override void Awake() => child?.SetParent(null);
+    }
+
+    sealed class Flag : Component
+    {
+        public bool enabledSeen;
+        protected override void OnEnable() => enabledSeen = true;
+    }
+
+    [Fact]
+    public void A_child_detached_by_its_parents_awake_still_wakes()
+    {
+        Runtime.Create();
+        var root = new GameObject("root");
+        root.SetActive(false);
+        var child = new GameObject("child");
+        child.transform.SetParent(root.transform);
+        var flag = child.AddComponent<Flag>();
+        root.AddComponent<Detacher>().child = child.transform;
+        root.SetActive(true);
+        Assert.Null(child.transform.parent);
+        Assert.True(flag.enabledSeen);
+    }
+}
