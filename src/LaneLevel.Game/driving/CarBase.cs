@@ -175,7 +175,8 @@ public class CarBase
         model.localPosition = Vector3.Zero;
         model.gameObject.SetActive(true);
         ChangeCarMaterials();
-        CarArt.FitLabel(levelTmp, model);
+        // traffic labels float over the roof; the player's lies on the road behind the car
+        if (this is not PlayerCar) { CarArt.FitLabel(levelTmp, model); }
         if (isGameStart) { return; }
         if (!isUpgrade || !EvolutionAnimation)
         {

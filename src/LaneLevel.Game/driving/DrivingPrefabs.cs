@@ -85,9 +85,11 @@ public static class DrivingPrefabs
         GameObject forward = Child(root, "ForwardRayCheckPoint", new Vector3(0f, 0f, PlayerColliderSize.Z * 0.5f + 0.2f), PlayerLayer);
 
         GameObject labelHolder = Child(root, "LevelTextHolder", new Vector3(0f, -0.25f, -2.5f), PlayerLayer);
-        GameObject labelGo = Child(labelHolder, "LevelText", Vector3.Zero, PlayerLayer);
+        // the holder sits where the player's label belongs (tilted 45 degrees); the label itself
+        // lies a little further back so it reads on the road behind our long car bodies
+        GameObject labelGo = Child(labelHolder, "LevelText", new Vector3(0f, -0.45f, -0.45f), PlayerLayer);
         var label = labelGo.AddComponent<WorldLabel>();
-        label.fontSize = 0.8f;
+        label.fontSize = 0.55f;
         label.plateColor = new Color(0.1f, 0.1f, 0.12f, 0.85f);
 
         var player = root.AddComponent<Player>();
@@ -142,7 +144,7 @@ public static class DrivingPrefabs
         plateRenderer.castShadows = false;
         GameObject labelGo = TemplateChild(plateHolder, "LevelText", Vector3.Zero, TrafficLayer);
         var label = labelGo.AddComponent<WorldLabel>();
-        label.fontSize = 0.6f;
+        label.fontSize = 0.55f;
 
         var car = root.AddComponent<Car>();
         car.carData = new AICar { parent = root.transform, levelTmp = label, speed = RemoteConfigDefaults.AICAR_INITIAL_SPEED };
