@@ -83,6 +83,8 @@ public class Car : Component
         fastLaneColliders?.SetActive(!carData.matchPlayerDirection);
         PlayerCar? player = PlayerCar;
         if (player != null) { ChangeTextBg(player.level < carData.level); }
+        // the plate goes with its label, which oncoming cars do not show
+        if (levelTextBg != null) { levelTextBg.visible = carData.levelTmp == null || carData.levelTmp.enabled; }
     }
 
     /// <summary>Label background: entry 0 when this car outranks the player, entry 1 otherwise.</summary>
