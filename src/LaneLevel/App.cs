@@ -54,6 +54,7 @@ public static class App
     {
         if (RoadPreview.TryBoot()) { return; }
         if (CarPreview.TryBoot()) { return; }
+        if (LevelEndPreview.TryBoot()) { return; }
         if (!o.demo)
         {
             Game.GameScenes.Boot();

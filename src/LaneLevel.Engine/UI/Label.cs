@@ -58,6 +58,8 @@ public sealed class Label : Graphic
     internal override void Emit(List<UiDrawCommand> into, in UiBox box)
     {
         if (color.a * box.alpha <= 0f || string.IsNullOrEmpty(text)) { return; }
+        // a label scaled to nothing (a panel shrunk closed) must vanish, not fall back to a default font size
+        if (MathF.Abs(box.scale.X) < 1e-4f || MathF.Abs(box.scale.Y) < 1e-4f) { return; }
         Relayout(box.rectSize);
         Vector2 tl = box.TopLeft(Screen.height);
         EmitRuns(into, layout.Runs, tl, box.scale, box.Tint(color), box.Tint(outlineColor), spriteNames);

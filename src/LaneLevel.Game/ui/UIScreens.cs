@@ -178,6 +178,7 @@ internal static class UIScreens
         Image plate = PlateImage(root, "CoinBar", new Vector2(210f, 66f), Plate, 33f);
         Place(plate.rectTransform!, TopRight, new Vector2(-125f, -62f));
         Image coin = Sprite(plate.transform, "CoinIcon", "coin", new Vector2(54f, 54f), Color.white);
+        coin.gameObject.tag = Tag.DOLLARTARGET;
         Place(coin.rectTransform!, new Vector2(0f, 0.5f), new Vector2(34f, 0f));
         ui.dollarImageRect = coin.rectTransform;
 

@@ -1,0 +1,5 @@
+/// <summary>A flying coin symbol.</summary>
+public sealed class DollarFeedback : PooledUiElement
+{
+    public override PooleableObject kind => PooleableObject.DollarFeedback;
+}

@@ -1,0 +1,5 @@
+/// <summary>The level text of an overtake or a combo bonus.</summary>
+public sealed class NearMissCanvas : PooledUiElement
+{
+    public override PooleableObject kind => PooleableObject.NearMissCanvas;
+}

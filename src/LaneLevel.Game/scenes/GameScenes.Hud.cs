@@ -1,0 +1,15 @@
+namespace LaneLevel.Game;
+
+public static partial class GameScenes
+{
+    static partial void ConfigurePools(DevScene dev) => ComboPrefabs.AddPools(dev.pooler.m_PoolableObjectDictionary);
+
+    static partial void BuildHud(DevScene dev)
+    {
+        ComboPrefabs.BuildInGameCanvas(dev.player.transform);
+        ComboUI combo = ComboPrefabs.BuildComboPanel();
+        OverTakeController? overtakes = dev.player.GetComponent<OverTakeController>();
+        if (overtakes != null) { overtakes.comboUI = combo; }
+        PlayerCar.levelDownFeedback = UISpaceComboHelper.LevelDownFeedback;
+    }
+}
