@@ -210,11 +210,19 @@ internal static class UIScreens
         Button next = MakeButton(root, "NextLevelButton", new Vector2(320f, 100f), Reward, "NEXT LEVEL", 44f, ui.NextLevelButtonClicked);
         next.GetComponent<Image>()!.cornerRadius = 50f;
         Place(next.transform, Bottom, new Vector2(0f, 170f));
-        SimpleAnimator anim = next.gameObject.AddComponent<SimpleAnimator>();
-        Transform nt = next.transform;
-        anim.AddClip("UI", p => nt.localScale = new Vector3(1f + 0.2f * MathF.Sin(MathF.PI * p)), 0.4f);
-        ui.nextAreaAnimationController = anim;
         next.gameObject.SetActive(false);
+
+        // shown while the camera looks over the second area; a separate object, since the areas
+        // switch it off again when the look is over
+        Label nextArea = Text(root, "NEW AREA UNLOCKED!", 40f, new Vector2(480f, 60f));
+        nextArea.gameObject.name = "NextAreaAnimation";
+        nextArea.color = Reward;
+        Place(nextArea.rectTransform!, Top, new Vector2(0f, -230f));
+        SimpleAnimator anim = nextArea.gameObject.AddComponent<SimpleAnimator>();
+        Transform nt = nextArea.transform;
+        anim.AddClip("UI", p => nt.localScale = new Vector3(MathF.Min(1f, p * 3f) * (1f + 0.15f * MathF.Sin(MathF.PI * p))), 0.6f);
+        ui.nextAreaAnimationController = anim;
+        nextArea.gameObject.SetActive(false);
         ui.nextLevelButton = next.gameObject;
 
         RectTransform tutorial = UIFactory.CreateRect("GameEndTutorial", root, new Vector2(300f, 260f));
