@@ -37,6 +37,7 @@ public class GameFlowTests
     static GameManager BootToDev(GameWorld w)
     {
         GameScenes.Boot();
+        GameManager.Instance!.tutorialFinished = true; // the first level's lesson would start the run itself
         w.rt.Frames(5);
         Assert.Equal("Dev", SceneManager.GetActiveScene().name);
         GameManager gm = GameManager.Instance!;

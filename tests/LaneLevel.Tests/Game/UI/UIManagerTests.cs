@@ -15,6 +15,7 @@ public class UIManagerTests
     static UIManager Boot(GameWorld w)
     {
         GameScenes.Boot();
+        GameManager.Instance!.tutorialFinished = true; // the first level's lesson would start the run itself
         w.rt.Frames(5);
         Assert.Equal("Dev", SceneManager.GetActiveScene().name);
         return UIManager.Instance!;

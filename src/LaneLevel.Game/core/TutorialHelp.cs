@@ -1,0 +1,34 @@
+/// <summary>
+/// A hint at the level end that grows in once the end area is reached and goes away once the
+/// player's car level has been spent.
+/// </summary>
+public class TutorialHelp : Component
+{
+    /// <summary>Scale the pointer grows to (it is built small so the grown size reads well).</summary>
+    public const float HelperScale = 8f;
+    const float GrowSeconds = 1f;
+
+    public Transform? helper;
+    public Transform? helperText;
+    public bool showingHelper;
+    public Player? player;
+
+    protected override void Start()
+    {
+        player = GameObject.FindWithTag(Tag.PLAYER)?.GetComponent<Player>();
+        if (helper != null) { helper.localScale = Vector3.Zero; }
+        if (helperText != null) { helperText.localScale = Vector3.Zero; }
+    }
+
+    protected override void Update()
+    {
+        if (GameManager.Instance is not { isGameEnd: true }) { return; }
+        if (!showingHelper)
+        {
+            showingHelper = true;
+            if (helper != null) { Tweens.ScaleTo(helper, HelperScale, GrowSeconds); }
+            if (helperText != null) { Tweens.ScaleTo(helperText, 1f, GrowSeconds); }
+        }
+        if (player != null && player.car != null && player.car.level <= 0) { gameObject.SetActive(false); }
+    }
+}

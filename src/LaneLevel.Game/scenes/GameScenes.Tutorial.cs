@@ -1,0 +1,11 @@
+namespace LaneLevel.Game;
+
+public static partial class GameScenes
+{
+    static partial void BuildTutorial(DevScene dev)
+    {
+        TutorialOverlays.BuildTutorial(dev.player.GetComponent<RushHourControls>());
+        TutorialOverlays.BuildLevelEndHelp();
+        new GameObject("TouchControlHelper").AddComponent<TouchControlHelper>();
+    }
+}
