@@ -15,6 +15,8 @@ public sealed class BotPlayer : IInputSource
     static readonly Vector2[] PressSpots = [new(0.5f, 0.6f), new(0.5f, 0.45f), new(0.25f, 0.7f), new(0.75f, 0.35f), new(0.5f, 0.85f)];
 
     public readonly BotBrain brain = new();
+    /// <summary>Drives the joystick at the road's end.</summary>
+    public readonly BotLevelEndBrain levelEnd = new();
     readonly TrafficCar[] traffic = new TrafficCar[MaxTraffic];
     int trafficCount;
     Player? player;
@@ -33,6 +35,11 @@ public sealed class BotPlayer : IInputSource
         if (phase == BotPhase.Driving) { view = Look(); }
         BotCommand cmd = brain.Think(phase, canStart, Time.unscaledDeltaTime, view);
         lastCommand = cmd;
+        if (phase == BotPhase.LevelEnd)
+        {
+            levelEnd.Sample(ref state, Time.unscaledDeltaTime);
+            return;
+        }
         if (!cmd.pointerHeld) { return; }
         state.pointerHeld = true;
         state.pointerPresent = true;

@@ -8,8 +8,8 @@ namespace LaneLevel.Game.Bot;
 /// Plays levels back to back through the game's own flow and collects each level's figures.
 /// Call <see cref="AfterFrame"/> after every frame. Where the flow cannot yet go on by itself it
 /// steps in, through the game manager, the way the missing pieces would: past the level-end
-/// trigger without the level end starting, it starts it (<c>isGameEnd</c> and
-/// <c>OnHyperLevelEnd</c>); at a level end nobody wins, it wins (<c>GameWon</c>); after a win
+/// trigger without the level end starting, it starts it (the scene's level-end entry, else
+/// <c>isGameEnd</c> and <c>OnHyperLevelEnd</c>); at a level end nobody wins, it wins (<c>GameWon</c>); after a win
 /// that loads no next level, it banks the run's coins (at least 10), raises the level number and
 /// loads the next run. Each step it takes is recorded in the level's figures.
 /// </summary>
@@ -21,6 +21,8 @@ public sealed class BotRunner
     public float grace = 2f;
     /// <summary>How far past the level-end trigger the car may drive before the runner starts the level end.</summary>
     public float overrunDistance = 6f;
+    /// <summary>Simulated seconds an end area driven by the joystick gets before the runner wins the level itself.</summary>
+    public float levelEndGrace = 90f;
 
     readonly int levelsWanted;
     readonly float levelTimeCap;
@@ -83,8 +85,7 @@ public sealed class BotRunner
                 else if (PastLevelEnd() && stageSeconds > grace)
                 {
                     current!.levelEndByFlow = false;
-                    gm.isGameEnd = true;
-                    gm.OnHyperLevelEnd();
+                    StartLevelEnd(gm);
                     Enter(Stage.LevelEnd);
                 }
                 else if (!PastLevelEnd())
@@ -99,7 +100,7 @@ public sealed class BotRunner
                     current!.wonByFlow = !runnerWon;
                     Enter(Stage.Won);
                 }
-                else if (stageSeconds > grace)
+                else if (stageSeconds > LevelEndGrace())
                 {
                     runnerWon = true;
                     gm.GameWon("notSet");
@@ -125,6 +126,23 @@ public sealed class BotRunner
         }
         CheckCap(gm);
     }
+
+    // the level-end entry itself when the scene has one, else its first two steps
+    void StartLevelEnd(GameManager gm)
+    {
+        IdleArcadeGameEndController? ending = Object.FindObjectOfType<IdleArcadeGameEndController>();
+        PlayerGameEndController? car = FindPlayer()?.GetComponent<PlayerGameEndController>();
+        if (ending != null && car != null)
+        {
+            ending.OnGameEndReached(car);
+            return;
+        }
+        gm.isGameEnd = true;
+        gm.OnHyperLevelEnd();
+    }
+
+    float LevelEndGrace() =>
+        Object.FindObjectOfType<JoystickMovementController>() is { jostickMovementActive: true } ? levelEndGrace : grace;
 
     void BeginRun(GameManager gm)
     {
