@@ -16,7 +16,7 @@ public sealed class BotBrain
     /// <summary>Seconds to cross from the safe lane into the fast lane.</summary>
     public float laneChangeTime = 0.6f;
     /// <summary>Spare seconds the fast lane must stay clear beyond the manoeuvre.</summary>
-    public float safetyMargin = 0.2f;
+    public float safetyMargin = 0.4f;
     /// <summary>Acceleration assumed while passing (low: the estimate of the pass stays long).</summary>
     public float passAcceleration = 18f;
     /// <summary>Acceleration assumed toward oncoming cars (high: their arrival stays early).</summary>
@@ -113,8 +113,8 @@ public sealed class BotBrain
         float sideways = Mathf.Clamp01((view.playerX - RushHourControls.fastLaneX) / (RushHourControls.safeLaneX - RushHourControls.fastLaneX));
         float pass = TimeToClose(blockEnd + passMargin, view.playerSpeed, slowest, passAcceleration, fastLaneTopSpeed);
         if (float.IsPositiveInfinity(pass)) { return false; }
-        // Only the way out and the pass count: a head-on touch costs nothing, a rear hit costs levels.
-        float needed = sideways * laneChangeTime + pass + safetyMargin;
+        // the fast lane must stay clear out, past and back again: a head-on touch costs levels too
+        float needed = sideways * laneChangeTime + pass + laneChangeTime + safetyMargin;
 
         for (int i = 0; i < cars.Length; i++)
         {

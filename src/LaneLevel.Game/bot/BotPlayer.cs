@@ -34,6 +34,7 @@ public sealed class BotPlayer : IInputSource
         var view = default(DriveView);
         if (phase == BotPhase.Driving) { view = Look(); }
         BotCommand cmd = brain.Think(phase, canStart, Time.unscaledDeltaTime, view);
+        cmd = FollowTutorial(cmd, Time.unscaledDeltaTime);
         lastCommand = cmd;
         if (phase == BotPhase.LevelEnd)
         {
@@ -44,6 +45,29 @@ public sealed class BotPlayer : IInputSource
         state.pointerHeld = true;
         state.pointerPresent = true;
         state.pointerPosition = PressSpot();
+    }
+
+    float tutorialWait;
+
+    /// <summary>
+    /// On the first level the tutorial asks for a press, a hold or a release and waits in slow
+    /// motion until it gets it: do what it asks. A press held since before the hint came up is
+    /// not a new touch, so after half a second the bot lifts for one frame and presses again.
+    /// </summary>
+    BotCommand FollowTutorial(BotCommand cmd, float dt)
+    {
+        if (phase != BotPhase.Driving || TutorialManager.expectedGesture is not bool hold)
+        {
+            tutorialWait = 0f;
+            return cmd;
+        }
+        tutorialWait += dt;
+        if (hold && tutorialWait > 0.5f)
+        {
+            tutorialWait = 0f;
+            return BotCommand.Release;
+        }
+        return hold ? BotCommand.Hold : BotCommand.Release;
     }
 
     /// <summary>The phase of the game manager's run flags.</summary>
