@@ -2,7 +2,12 @@ namespace LaneLevel.Game;
 
 public static partial class GameScenes
 {
-    static partial void ConfigurePools(DevScene dev) => ComboPrefabs.AddPools(dev.pooler.m_PoolableObjectDictionary);
+    static partial void ConfigurePools(DevScene dev)
+    {
+        ComboPrefabs.AddPools(dev.pooler.m_PoolableObjectDictionary);
+        // the road's collectable rows and money levels lay dollars and gold from these
+        ElevatorSetup.AddPools(dev.pooler);
+    }
 
     static partial void BuildHud(DevScene dev)
     {

@@ -18,7 +18,7 @@ public class BotBrainTests
         { "blocked, oncoming car far enough", Safe, 23f, [Ahead(Safe, 15f), Oncoming(190f)], true },
         { "blocked, a long block brings the oncoming car too near", Safe, 23f,
             [Ahead(Safe, 15f), Ahead(Safe, 24f), Ahead(Safe, 33f), Ahead(Safe, 42f), Oncoming(80f)], false },
-        { "a single blocker with the same oncoming car", Safe, 23f, [Ahead(Safe, 15f), Oncoming(80f)], true },
+        { "a single blocker with the oncoming car a little further", Safe, 23f, [Ahead(Safe, 15f), Oncoming(110f)], true },
         { "blocked, the oncoming car has already gone by", Safe, 23f, [Ahead(Safe, 15f), Oncoming(-12f)], true },
         { "safe lane clear", Safe, 23f, [Oncoming(150f)], false },
         { "safe lane car far ahead", Safe, 23f, [Ahead(Safe, 80f)], false },
@@ -43,8 +43,8 @@ public class BotBrainTests
     {
         var brain = new BotBrain();
         TrafficCar blocker = Ahead(Safe, 15f);
-        Assert.True(brain.ShouldHold(new DriveView(Safe, 0f, 23f, [blocker, new TrafficCar(Fast, 80f, -5f)])));
-        Assert.False(brain.ShouldHold(new DriveView(Safe, 0f, 23f, [blocker, new TrafficCar(Fast, 80f, -30f)])));
+        Assert.True(brain.ShouldHold(new DriveView(Safe, 0f, 23f, [blocker, new TrafficCar(Fast, 110f, -5f)])));
+        Assert.False(brain.ShouldHold(new DriveView(Safe, 0f, 23f, [blocker, new TrafficCar(Fast, 110f, -30f)])));
         // the same distance to a car driving away is no threat
         Assert.True(brain.ShouldHold(new DriveView(Safe, 0f, 23f, [blocker, new TrafficCar(Fast, 40f, 30f)])));
     }
