@@ -35,7 +35,8 @@ public class TutorialManager : Component
     public bool requireMouseRelease;
     public Canvas? canvas;
 
-    static TutorialManager? running;
+    // a slot, not a plain static: a lesson of an earlier world (a test, a restart) must not answer
+    static InstanceSlot<TutorialManager> running;
 
     /// <summary>
     /// What the running lesson waits for the finger to do: true = press and hold, false = let go,
@@ -46,7 +47,7 @@ public class TutorialManager : Component
     {
         get
         {
-            TutorialManager? t = running;
+            TutorialManager? t = running.Value;
             if (t == null || t.isDestroyed || t.state == TutorialState.Finalize) { return null; }
             if (t.useNewTutorial && t.requireMouseRelease) { return false; }
             if (t.initialWaitTime > 0f) { return null; }
@@ -93,7 +94,7 @@ public class TutorialManager : Component
     {
         if (dismissed || started) { return; }
         started = true;
-        running = this;
+        running.Set(this);
         useNewTutorial = RemoteConfigManager.GetBool(RemoteConfigKeys.NEW_TUTORIAL, RemoteConfigDefaults.NEW_TUTORIAL);
         GameManager.Instance?.ForceStartGame();
         if (rushHourControls != null)
@@ -227,7 +228,7 @@ public class TutorialManager : Component
 
     protected override void OnDestroy()
     {
-        if (running == this) { running = null; }
+        if (running.Value == this) { running.Set(null); }
         // Leaving mid-lesson (a retry) must not leave the next scene crawling.
         if (timeScaleTouched && !Paused()) { Time.timeScale = 1f; }
         Finish();
