@@ -70,7 +70,7 @@ internal static class EngineSceneBench
             var rb = s.AddComponent<Rigidbody>();
             rb.drag = 0.8f;
             s.AddComponent<MeshRenderer>().mesh = Mesh.Sphere;
-            s.AddComponent<Mover>().speed = 3 + i % 4;
+            s.AddComponent<Mover>().speed = 3 + (i % 5) * 0.5f; // one speed per column: steady state has no new contacts
         }
         for (int i = 0; i < (skip.Contains("k") ? 0 : 30); i++)
         {
@@ -107,7 +107,7 @@ internal static class EngineSceneBench
             label.gameObject.AddComponent<CoinText>().label = label;
         }
         var ui = rt.GetSystem<UiSystem>();
-        Console.WriteLine($"objects: {rt.Objects.Count}");
+        Console.WriteLine($"objects: {rt.Objects.Count}" + (skip.Length > 0 ? $" (skipped: {skip})" : ""));
 
         const float dt = 1f / 60f;
         for (int i = 0; i < 300; i++) { StepFrame(rt, ui, dt); }
