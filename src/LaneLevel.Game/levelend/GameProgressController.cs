@@ -13,6 +13,8 @@ public class GameProgressController : Component
     {
         bool show = RemoteConfigManager.GetBool(RemoteConfigKeys.SHOW_PROGRESS_BAR, false);
         if (slider != null) { slider.gameObject.SetActive(show); }
+        // the caption belongs to the bar: alone it would sit on the coin counter
+        if (levelText != null) { levelText.gameObject.SetActive(show); }
         GameManager? gm = GameManager.Instance;
         if (levelText != null && gm != null)
         {
