@@ -192,10 +192,11 @@ internal static class UIScreens
 
     static void BuildLevelEndControls(UIManager ui, Transform root)
     {
-        Image banner = PlateImage(root, "BannerBackground", new Vector2(0f, 120f), new Color(0f, 0f, 0f, 0.35f), 0f);
+        // the strip a banner advertisement sits on: kept low so the level label behind the car stays clear
+        Image banner = PlateImage(root, "BannerBackground", new Vector2(0f, 64f), new Color(0f, 0f, 0f, 0.3f), 0f);
         banner.rectTransform!.SetAnchors(Vector2.Zero, new Vector2(1f, 0f));
-        banner.rectTransform.sizeDelta = new Vector2(0f, 120f);
-        banner.rectTransform.anchoredPosition = new Vector2(0f, 60f);
+        banner.rectTransform.sizeDelta = new Vector2(0f, 64f);
+        banner.rectTransform.anchoredPosition = new Vector2(0f, 32f);
         banner.gameObject.SetActive(false);
         ui.bannerBackground = banner.gameObject;
 
