@@ -52,6 +52,7 @@ public static class App
     /// <summary>Builds what the run shows: the engine demo or the game.</summary>
     internal static void Boot(Options o)
     {
+        ShotScript.TryInstall();
         if (RoadPreview.TryBoot()) { return; }
         if (CarPreview.TryBoot()) { return; }
         if (LevelEndPreview.TryBoot()) { return; }
