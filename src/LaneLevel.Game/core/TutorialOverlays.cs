@@ -139,8 +139,11 @@ public static class TutorialOverlays
         plate.raycastTarget = false;
         UIFactory.Stretch(plate.rectTransform!);
 
-        Label head = Text(group, headline, 68f, new Vector2(490f, 84f));
+        Label head = Text(group, headline, 68f, new Vector2(470f, 84f));
         head.rectTransform!.anchoredPosition = new Vector2(0f, 26f);
+        // long headlines shrink to the plate instead of running off a narrow screen
+        head.enableAutoSizing = true;
+        head.fontSizeMin = 28f;
         Label sub = Text(group, line, 30f, new Vector2(490f, 44f));
         sub.color = new Color(1f, 1f, 1f, 0.9f);
         sub.rectTransform!.anchoredPosition = new Vector2(0f, -42f);

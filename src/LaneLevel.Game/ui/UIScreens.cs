@@ -218,7 +218,8 @@ internal static class UIScreens
         Label nextArea = Text(root, "NEW AREA UNLOCKED!", 40f, new Vector2(480f, 60f));
         nextArea.gameObject.name = "NextAreaAnimation";
         nextArea.color = Reward;
-        Place(nextArea.rectTransform!, Top, new Vector2(0f, -230f));
+        // below the level-end hint's plate, which stays up while the camera looks
+        Place(nextArea.rectTransform!, Top, new Vector2(0f, -320f));
         SimpleAnimator anim = nextArea.gameObject.AddComponent<SimpleAnimator>();
         Transform nt = nextArea.transform;
         anim.AddClip("UI", p => nt.localScale = new Vector3(MathF.Min(1f, p * 3f) * (1f + 0.15f * MathF.Sin(MathF.PI * p))), 0.6f);
