@@ -1,26 +1,58 @@
 namespace LaneLevel.Game.Bot;
 
 /// <summary>
-/// Decides the bot's finger frame by frame, one method per phase of a level. Driving: hold to
-/// overtake when a car blocks the safe lane ahead and the fast lane stays clear of oncoming cars
-/// for the whole manoeuvre; release otherwise (the car brakes by itself behind a blocker).
+/// Decides the bot's finger frame by frame, one method per phase of a level. Driving: swing out
+/// when a car blocks the safe lane ahead and the fast lane stays clear long enough to pass it and
+/// get back; stay out while there is more to pass; head back in time for the next oncoming car
+/// (a release brakes behind the safe lane's stream and merges slowly). A swing-out from right
+/// behind a blocker touches its rear, so it waits for a longer clear stretch and for a big combo to pay.
 /// </summary>
 public sealed class BotBrain
 {
     /// <summary>A safe-lane car this far ahead (centre to centre) or nearer counts as blocking.</summary>
     public float lookAhead = 30f;
+    /// <summary>Out in the fast lane, a safe-lane car this far ahead is still worth staying out for.</summary>
+    public float stayOutLookAhead = 40f;
+    /// <summary>Centre-to-centre distance along the road at which the player's car touches a traffic car.</summary>
+    public const float ContactLength = 3.5f;
+    /// <summary>How far past a car's centre the player's centre must be before merging stays off the car's rear half.</summary>
+    public float rearHalfClear = 1.7f;
+    /// <summary>A safe-lane car less than this far ahead (centre to centre) is beside the car rather than ahead, so a merge would touch it.</summary>
+    public float mergeClearance = 2f;
+    /// <summary>Seconds a swing-out takes to clear the safe lane's car ahead sideways.</summary>
+    public float swingOutTime = 0.6f;
+    /// <summary>Spare room (units) a clean swing-out keeps to the car ahead.</summary>
+    public float swingOutSpare = 1.5f;
+    /// <summary>Left of this X the car is still clear of the safe lane sideways, so a swing-out is clean.</summary>
+    public float cleanRelaunchX = -1.1f;
+    /// <summary>Seconds of clear fast lane a swing-out from right behind a blocker (which costs a crash) must buy.</summary>
+    public float relaunchStint = 1.2f;
+    /// <summary>Speed above a safe-lane car's at which the player is passing it rather than braked beside it.</summary>
+    public float passingSpeedGain = 5f;
+    /// <summary>Room (units) beyond the way back an oncoming car must leave before a car on its way back swings out again.</summary>
+    public float turnBackSlack = 40f;
+    /// <summary>A running combo longer than this is left to pay out before a swing-out that costs a crash.</summary>
+    public int comboWorthWaitingFor = 3;
+    /// <summary>Spare room (units) kept to an oncoming car beyond the way back.</summary>
+    public float returnSpare = 3f;
+    /// <summary>Acceleration assumed when swinging out from the safe lane.</summary>
+    public float launchAcceleration = 15f;
+    /// <summary>Seconds a release takes to brake down to the safe lane's speed behind a car.</summary>
+    public float brakingTime = 0.4f;
+    /// <summary>Speed of the slow merge behind a safe-lane car.</summary>
+    public float mergeSpeed = 5f;
+    /// <summary>Right of this X the car (yawed while it merges) is clear of oncoming cars.</summary>
+    public float clearOfFastLaneX = -0.8f;
+    /// <summary>Sideways speed of a merge at speed on an open safe lane.</summary>
+    public float openMergeSpeedX = 2.6f;
+    /// <summary>Sideways speed of the slow merge after braking behind a safe-lane car.</summary>
+    public float brakedMergeSpeedX = 0.95f;
+    /// <summary>Safe-lane cars this far ahead (centre to centre, plus a little per unit of speed) brake a release.</summary>
+    public float brakeReach = 12f;
     /// <summary>How far past a car's centre the player's centre must be before it is passed.</summary>
     public float passMargin = 4f;
-    /// <summary>Cars closer than this behind one another are passed in one go.</summary>
-    public float chainGap = 10f;
-    /// <summary>Seconds to cross from the safe lane into the fast lane.</summary>
-    public float laneChangeTime = 0.6f;
-    /// <summary>Spare seconds the fast lane must stay clear beyond the manoeuvre.</summary>
-    public float safetyMargin = 0.4f;
     /// <summary>Acceleration assumed while passing (low: the estimate of the pass stays long).</summary>
     public float passAcceleration = 18f;
-    /// <summary>Acceleration assumed toward oncoming cars (high: their arrival stays early).</summary>
-    public float closingAcceleration = 8f;
     /// <summary>Top speed assumed in the fast lane.</summary>
     public float fastLaneTopSpeed = 26f;
     /// <summary>Seconds to wait after a scene is ready before the starting tap.</summary>
@@ -30,6 +62,7 @@ public sealed class BotBrain
 
     float startTimer = -1f;
     bool tapDown;
+    bool returning;
 
     /// <summary>The decision of one frame for <paramref name="phase"/>.</summary>
     public BotCommand Think(BotPhase phase, bool canStart, float deltaTime, in DriveView view) => phase switch
@@ -79,53 +112,140 @@ public sealed class BotBrain
     public bool ShouldHold(in DriveView view)
     {
         ReadOnlySpan<TrafficCar> cars = view.traffic;
+        float x = view.playerX;
+        float v = view.playerSpeed;
+        bool outInFastHalf = x < LaneMiddle;
+        float reach = outInFastHalf ? stayOutLookAhead : lookAhead;
+
+        // the nearest safe-lane car still ahead of being passed, and whether one sits where merging would hit its rear
         float nearest = float.PositiveInfinity;
-        float slowest = float.PositiveInfinity;
+        float nearestVelocity = 0f;
+        bool rearBeside = false;
         for (int i = 0; i < cars.Length; i++)
         {
             if (!InSafeLane(cars[i].x)) { continue; }
             float rel = cars[i].z - view.playerZ;
-            if (rel >= -passMargin && rel <= lookAhead && rel < nearest)
+            if (rel > -passMargin && rel < nearest && rel <= reach)
             {
                 nearest = rel;
-                slowest = cars[i].velocityZ;
+                nearestVelocity = cars[i].velocityZ;
             }
+            // only while actually passing it: braked alongside, the car stays beside whatever the finger does
+            if (rel > -rearHalfClear && rel < mergeClearance && v > cars[i].velocityZ + passingSpeedGain) { rearBeside = true; }
         }
-        if (float.IsPositiveInfinity(nearest)) { return false; }
 
-        float blockEnd = nearest;
-        for (bool grew = true; grew;)
+        bool brakes = SafeCarWithin(cars, view.playerZ, brakeReach + v * 0.15f);
+        if (outInFastHalf)
         {
-            grew = false;
-            for (int i = 0; i < cars.Length; i++)
+            // back in time: a release that brakes behind a safe-lane car merges slowly; once on the
+            // way back, braking makes the room look larger again, so only much more room turns it round
+            float slack = OncomingSlack(cars, x, view.playerZ, v, 0f, 0f, brakes);
+            if (returning && slack < turnBackSlack) { return false; }
+            returning = false;
+            if (slack < 0f)
             {
-                if (!InSafeLane(cars[i].x)) { continue; }
-                float rel = cars[i].z - view.playerZ;
-                if (rel > blockEnd && rel <= blockEnd + chainGap)
-                {
-                    blockEnd = rel;
-                    slowest = MathF.Min(slowest, cars[i].velocityZ);
-                    grew = true;
-                }
+                returning = true;
+                // a merge onto a rear half costs as much as the oncoming car: finish the pass instead
+                return rearBeside && PassTime(nearest, v, nearestVelocity) < OncomingContactTime(cars, view.playerZ, v);
             }
+            return rearBeside || !float.IsPositiveInfinity(nearest);
         }
 
-        float sideways = Mathf.Clamp01((view.playerX - RushHourControls.fastLaneX) / (RushHourControls.safeLaneX - RushHourControls.fastLaneX));
-        float pass = TimeToClose(blockEnd + passMargin, view.playerSpeed, slowest, passAcceleration, fastLaneTopSpeed);
-        if (float.IsPositiveInfinity(pass)) { return false; }
-        // the fast lane must stay clear out, past and back again: a head-on touch costs levels too
-        float needed = sideways * laneChangeTime + pass + laneChangeTime + safetyMargin;
+        returning = false;
+        if (float.IsPositiveInfinity(nearest)) { return false; }
+        float closing = MathF.Max(0f, v - nearestVelocity);
+        float room = nearest - ContactLength;
+        bool clean = x < cleanRelaunchX || room > closing * swingOutTime + swingOutSpare;
+        float stint;
+        if (clean) { stint = PassTime(nearest, v, nearestVelocity); }
+        else
+        {
+            // from right behind the blocker the swing-out hits its rear: only worth it for a long run
+            // in the fast lane, and not while a crash would cancel a combo's bonus
+            if (view.comboCount > comboWorthWaitingFor) { return false; }
+            stint = relaunchStint;
+        }
+        // the way back from the end of the stint most likely brakes behind the stream
+        return OncomingSlack(cars, x, view.playerZ, v, swingOutTime + stint, launchAcceleration, true) >= 0f;
+    }
 
+    /// <summary>
+    /// Room (units) left to the nearest oncoming car once the player has driven on for
+    /// <paramref name="seconds"/> (speeding up at <paramref name="acceleration"/>) and then released
+    /// and got back to the safe lane; negative when that car would be met first, +infinity when none comes.
+    /// </summary>
+    public float OncomingSlack(ReadOnlySpan<TrafficCar> cars, float x, float playerZ, float speed, float seconds, float acceleration, bool returnBrakes)
+    {
+        float travelled = Travel(speed, acceleration, fastLaneTopSpeed, seconds);
+        float endSpeed = acceleration > 0f ? MathF.Min(MathF.Max(speed, fastLaneTopSpeed), speed + acceleration * seconds) : speed;
+        float slack = float.PositiveInfinity;
         for (int i = 0; i < cars.Length; i++)
         {
             if (!InFastLane(cars[i].x)) { continue; }
-            float gap = cars[i].z - view.playerZ - passMargin;
-            if (gap < -passMargin) { continue; }
-            float meet = TimeToClose(MathF.Max(0f, gap), view.playerSpeed, cars[i].velocityZ, closingAcceleration, fastLaneTopSpeed);
-            if (meet < needed) { return false; }
+            float gap = cars[i].z - playerZ - ContactLength;
+            if (gap < -2f * ContactLength) { continue; }
+            // a car driving away (a knocked one) opens the gap as it goes
+            float toward = -cars[i].velocityZ;
+            float fromX = seconds > 0f ? RushHourControls.fastLaneX : x;
+            float used = travelled + toward * seconds + ReturnGap(fromX, endSpeed, toward, returnBrakes) + returnSpare;
+            slack = MathF.Min(slack, gap - used);
         }
-        return true;
+        return slack;
     }
+
+    /// <summary>
+    /// Distance closed on an oncoming car (coming at <paramref name="oncomingSpeed"/>, negative when it drives away) between a
+    /// release at <paramref name="speed"/> from <paramref name="x"/> and the moment the car is clear
+    /// of the fast lane (yawed bodies reach wide, so clear is well inside the safe lane).
+    /// </summary>
+    public float ReturnGap(float x, float speed, float oncomingSpeed, bool brakes)
+    {
+        float across = MathF.Max(0f, clearOfFastLaneX - x);
+        if (!brakes)
+        {
+            float t = across / openMergeSpeedX;
+            return (speed + oncomingSpeed) * t;
+        }
+        float merging = across / brakedMergeSpeedX;
+        return (speed + mergeSpeed) * 0.5f * brakingTime + mergeSpeed * merging + oncomingSpeed * (brakingTime + merging);
+    }
+
+    /// <summary>Seconds until the nearest oncoming car ahead touches the player's car at its current speed; +infinity when none comes.</summary>
+    public float OncomingContactTime(ReadOnlySpan<TrafficCar> cars, float playerZ, float speed)
+    {
+        float meet = float.PositiveInfinity;
+        for (int i = 0; i < cars.Length; i++)
+        {
+            if (!InFastLane(cars[i].x)) { continue; }
+            float gap = cars[i].z - playerZ - ContactLength;
+            if (gap < -2f * ContactLength) { continue; }
+            meet = MathF.Min(meet, TimeToClose(MathF.Max(0f, gap), speed, cars[i].velocityZ, 0f, speed));
+        }
+        return meet;
+    }
+
+    /// <summary>Distance driven in <paramref name="seconds"/> from <paramref name="speed"/>, speeding up at <paramref name="acceleration"/> to <paramref name="topSpeed"/>.</summary>
+    public static float Travel(float speed, float acceleration, float topSpeed, float seconds)
+    {
+        if (acceleration <= 0f || speed >= topSpeed) { return speed * seconds; }
+        float t1 = MathF.Min(seconds, (topSpeed - speed) / acceleration);
+        return speed * t1 + 0.5f * acceleration * t1 * t1 + topSpeed * (seconds - t1);
+    }
+
+    static bool SafeCarWithin(ReadOnlySpan<TrafficCar> cars, float playerZ, float distance)
+    {
+        for (int i = 0; i < cars.Length; i++)
+        {
+            if (!InSafeLane(cars[i].x)) { continue; }
+            float rel = cars[i].z - playerZ;
+            if (rel > 0f && rel < distance) { return true; }
+        }
+        return false;
+    }
+
+    // Seconds until a merge would clear the rear half of the car rel ahead.
+    float PassTime(float rel, float speed, float carVelocity) =>
+        float.IsPositiveInfinity(rel) ? 0f : TimeToClose(rel + rearHalfClear, speed, carVelocity, passAcceleration, fastLaneTopSpeed);
 
     /// <summary>
     /// Seconds until the player, starting at <paramref name="speed"/> and speeding up at

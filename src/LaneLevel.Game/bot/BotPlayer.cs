@@ -19,7 +19,11 @@ public sealed class BotPlayer : IInputSource
     public readonly BotLevelEndBrain levelEnd = new();
     readonly TrafficCar[] traffic = new TrafficCar[MaxTraffic];
     int trafficCount;
+    bool pressing;
+    Vector2 pressAt;
     Player? player;
+    OverTakeController? overtakes;
+    TutorialManager? tutorial;
 
     /// <summary>The phase seen this frame.</summary>
     public BotPhase phase { get; private set; }
@@ -38,27 +42,41 @@ public sealed class BotPlayer : IInputSource
         lastCommand = cmd;
         if (phase == BotPhase.LevelEnd)
         {
+            pressing = false;
             levelEnd.Sample(ref state, Time.unscaledDeltaTime);
             return;
         }
-        if (!cmd.pointerHeld) { return; }
+        if (!cmd.pointerHeld)
+        {
+            pressing = false;
+            return;
+        }
+        // a finger stays where it went down: the tutorial's hold hint moves under it and must find it there
+        if (!pressing) { pressAt = PressSpot(); }
+        pressing = true;
         state.pointerHeld = true;
         state.pointerPresent = true;
-        state.pointerPosition = PressSpot();
+        state.pointerPosition = pressAt;
     }
 
     float tutorialWait;
 
     /// <summary>
     /// On the first level the tutorial asks for a press, a hold or a release and waits in slow
-    /// motion until it gets it: do what it asks. A press held since before the hint came up is
-    /// not a new touch, so after half a second the bot lifts for one frame and presses again.
+    /// motion until it gets it: do what it asks, hold all through its hold step and keep the finger
+    /// up through its release step. A press held since before the hint came up is not a new touch,
+    /// so after half a second the bot lifts for one frame and presses again.
     /// </summary>
     BotCommand FollowTutorial(BotCommand cmd, float dt)
     {
         if (phase != BotPhase.Driving || TutorialManager.expectedGesture is not bool hold)
         {
             tutorialWait = 0f;
+            // any release in the hold step sends the lesson back to its nearly frozen start, which
+            // asks for the press again before anything moves: a release there gains nothing
+            if (phase == BotPhase.Driving && tutorial is { isDestroyed: false, state: TutorialState.Hold }) { return BotCommand.Hold; }
+            // the release step freezes time again at any press until the car is back in the safe lane
+            if (phase == BotPhase.Driving && tutorial is { isDestroyed: false, state: TutorialState.Release }) { return BotCommand.Release; }
             return cmd;
         }
         tutorialWait += dt;
@@ -81,7 +99,12 @@ public sealed class BotPlayer : IInputSource
 
     DriveView Look()
     {
-        if (player == null || player.isDestroyed) { player = Object.FindObjectOfType<Player>(); }
+        if (player == null || player.isDestroyed)
+        {
+            player = Object.FindObjectOfType<Player>();
+            overtakes = null;
+            tutorial = Object.FindObjectOfType<TutorialManager>();
+        }
         if (player == null) { return default; }
         Vector3 p = player.transform.position;
         RushHourControls? controls = player.rushHourControls;
@@ -99,7 +122,9 @@ public sealed class BotPlayer : IInputSource
             if (c.Z < p.Z - SeenBehind || c.Z > p.Z + SeenAhead) { continue; }
             traffic[trafficCount++] = new TrafficCar(c.X, c.Z, VelocityZ(car));
         }
-        return new DriveView(p.X, p.Z, speed, traffic.AsSpan(0, trafficCount));
+        overtakes ??= player.GetComponent<OverTakeController>();
+        int combo = overtakes != null ? overtakes.ComboCount : 0;
+        return new DriveView(p.X, p.Z, speed, traffic.AsSpan(0, trafficCount), combo);
     }
 
     static float VelocityZ(Car car)

@@ -1,10 +1,12 @@
 namespace LaneLevel.Game.Bot;
 
 /// <summary>One frame's view of the road for the driving decision: the player's car and the traffic near it.</summary>
-public readonly ref struct DriveView(float playerX, float playerZ, float playerSpeed, ReadOnlySpan<TrafficCar> traffic)
+/// <param name="comboCount">Overtakes in the running combo (0 when none runs); a crash would cancel its bonus.</param>
+public readonly ref struct DriveView(float playerX, float playerZ, float playerSpeed, ReadOnlySpan<TrafficCar> traffic, int comboCount = 0)
 {
     public readonly float playerX = playerX;
     public readonly float playerZ = playerZ;
     public readonly float playerSpeed = playerSpeed;
     public readonly ReadOnlySpan<TrafficCar> traffic = traffic;
+    public readonly int comboCount = comboCount;
 }

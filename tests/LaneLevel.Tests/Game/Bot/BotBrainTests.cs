@@ -50,6 +50,47 @@ public class BotBrainTests
     }
 
     [Fact]
+    public void A_swing_out_from_right_behind_a_blocker_needs_a_longer_clear_stretch_and_no_big_combo()
+    {
+        var brain = new BotBrain();
+        TrafficCar braked = Ahead(Safe, 4.5f);
+        // enough room to pass a car seen from afar at speed, not enough for the crash a braked start costs
+        Assert.True(brain.ShouldHold(new DriveView(Safe, 0f, 23f, [Ahead(Safe, 20f), Oncoming(95f)])));
+        Assert.False(brain.ShouldHold(new DriveView(Safe, 0f, 5f, [braked, Oncoming(75f)])));
+        Assert.True(brain.ShouldHold(new DriveView(Safe, 0f, 5f, [braked, Oncoming(120f)])));
+        // the crash would cancel a big running combo: let it pay out first
+        Assert.False(brain.ShouldHold(new DriveView(Safe, 0f, 5f, [braked, Oncoming(120f)], comboCount: 6)));
+        // still out to the left of the blocker, the swing-out is clean and needs no long stretch
+        Assert.True(brain.ShouldHold(new DriveView(-1.3f, 0f, 5f, [braked, Oncoming(75f)])));
+    }
+
+    [Fact]
+    public void On_the_way_back_the_braking_does_not_turn_it_round_into_the_oncoming_car()
+    {
+        TrafficCar[] AtSpeed() => [Ahead(Safe, 8f), Ahead(Safe, 16f), Oncoming(35.5f)];
+        // slower, the way back looks shorter: the room seems to grow though the car came nearer
+        TrafficCar[] Braked() => [Ahead(Safe, 6f), Ahead(Safe, 14f), Oncoming(34f)];
+        var fresh = new BotBrain();
+        Assert.True(fresh.ShouldHold(new DriveView(-2.7f, 0f, 8f, Braked())), "a slow car that far out may stay out");
+
+        var brain = new BotBrain();
+        Assert.False(brain.ShouldHold(new DriveView(Fast, 0f, 24f, AtSpeed())));
+        Assert.False(brain.ShouldHold(new DriveView(-2.7f, 0f, 8f, Braked())));
+        // once the oncoming car has gone by, the way is open again
+        Assert.True(brain.ShouldHold(new DriveView(-2.7f, 0f, 8f, [Ahead(Safe, 6f), Ahead(Safe, 14f), Oncoming(-9f)])));
+    }
+
+    [Fact]
+    public void With_an_oncoming_car_near_it_finishes_a_pass_only_when_merging_would_hit_a_rear_half()
+    {
+        var brain = new BotBrain();
+        // passing at speed with the car's rear half alongside: a merge now would hit it
+        Assert.True(brain.ShouldHold(new DriveView(Fast, 0f, 24f, [Ahead(Safe, 0.5f), Oncoming(25f)])));
+        // braked alongside it at its speed: the car stays beside whatever happens, so head back
+        Assert.False(new BotBrain().ShouldHold(new DriveView(Fast, 0f, 5f, [Ahead(Safe, 0.5f), Oncoming(12f)])));
+    }
+
+    [Fact]
     public void Before_a_run_it_taps_once_after_the_scene_settles_and_again_only_if_the_run_did_not_start()
     {
         var brain = new BotBrain { startDelay = 0.5f, tapRetry = 0.5f };
