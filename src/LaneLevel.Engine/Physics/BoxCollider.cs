@@ -7,7 +7,6 @@ namespace LaneLevel.Engine.Physics;
 public class BoxCollider : Collider
 {
     Vector3 _size = Vector3.One;
-    Vector3 _center;
 
     /// <summary>Full extents (not half extents) in the object's local space.</summary>
     public Vector3 size
@@ -20,20 +19,6 @@ public class BoxCollider : Collider
             Rebuild();
         }
     }
-
-    /// <summary>Centre in the object's local space.</summary>
-    public Vector3 center
-    {
-        get => _center;
-        set
-        {
-            if (_center == value) { return; }
-            _center = value;
-            Rebuild();
-        }
-    }
-
-    internal override Vector3 shapeCenter => _center;
 
     internal override RigidBodyShape CreateShape(Vector3 lossyScale)
     {

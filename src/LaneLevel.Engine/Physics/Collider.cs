@@ -58,8 +58,22 @@ public abstract class Collider : Component
     internal float friction => _material?.friction ?? PhysicMaterial.DefaultFriction;
     internal float bounciness => _material?.bounciness ?? 0f;
 
+    Vector3 _center;
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 center
+    {
+        get => _center;
+        set
+        {
+            if (_center == value) { return; }
+            _center = value;
+            Rebuild();
+        }
+    }
+
     /// <summary>Offset of the shape in the collider's own (unscaled) space.</summary>
-    internal abstract Vector3 shapeCenter { get; }
+    internal Vector3 shapeCenter => _center;
 
     /// <summary>The Jitter shape at the local origin for this world scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 lossyScale);

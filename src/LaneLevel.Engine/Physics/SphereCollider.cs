@@ -7,7 +7,6 @@ namespace LaneLevel.Engine.Physics;
 public class SphereCollider : Collider
 {
     float _radius = 0.5f;
-    Vector3 _center;
 
     public float radius
     {
@@ -19,20 +18,6 @@ public class SphereCollider : Collider
             Rebuild();
         }
     }
-
-    /// <summary>Centre in the object's local space.</summary>
-    public Vector3 center
-    {
-        get => _center;
-        set
-        {
-            if (_center == value) { return; }
-            _center = value;
-            Rebuild();
-        }
-    }
-
-    internal override Vector3 shapeCenter => _center;
 
     internal override RigidBodyShape CreateShape(Vector3 lossyScale)
     {
