@@ -82,7 +82,9 @@ public static class DrivingPrefabs
         follower.target = sphereRb;
         follower.body = colliderRb;
 
-        GameObject forward = Child(root, "ForwardRayCheckPoint", new Vector3(0f, 0f, PlayerColliderSize.Z * 0.5f + 0.2f), PlayerLayer);
+        // the forward check starts two units ahead of the bumper: the car then waits with room to
+        // swing out, instead of so close that any overtake from a standstill clips the blocker
+        GameObject forward = Child(root, "ForwardRayCheckPoint", new Vector3(0f, 0f, PlayerColliderSize.Z * 0.5f + 2.2f), PlayerLayer);
 
         GameObject labelHolder = Child(root, "LevelTextHolder", new Vector3(0f, -0.25f, -2.5f), PlayerLayer);
         // the holder sits where the player's label belongs (tilted 45 degrees); the label itself
