@@ -13,8 +13,11 @@ public class GameProgressController : Component
     {
         bool show = RemoteConfigManager.GetBool(RemoteConfigKeys.SHOW_PROGRESS_BAR, false);
         if (slider != null) { slider.gameObject.SetActive(show); }
-        // the caption belongs to the bar: alone it would sit on the coin counter
-        if (levelText != null) { levelText.gameObject.SetActive(show); }
+        // the caption and the bar's track belong to the bar: alone they would sit on the coin counter
+        if (!show)
+        {
+            for (int i = 0; i < transform.childCount; i++) { transform.GetChild(i).gameObject.SetActive(false); }
+        }
         GameManager? gm = GameManager.Instance;
         if (levelText != null && gm != null)
         {
