@@ -77,6 +77,7 @@ public sealed class BotRunner
                 if (gm.gameActive && !gm.gameOver && !gm.isGameEnd) { BeginRun(gm); }
                 break;
             case Stage.Driving:
+                TrackCombos();
                 if (gm.isGameEnd || gm.gameOver)
                 {
                     current!.levelEndByFlow = true;
@@ -205,6 +206,25 @@ public sealed class BotRunner
         if (em != null) { em.OnLevelWon += OnLevelWon; }
     }
 
+    OverTakeController? comboSource;
+    int lastCombo;
+
+    /// <summary>Counts combos of two or more as they end, and the longest one, for the summary.</summary>
+    void TrackCombos()
+    {
+        if (current == null) { return; }
+        if (comboSource == null || comboSource.isDestroyed)
+        {
+            comboSource = FindPlayer()?.GetComponent<OverTakeController>();
+            lastCombo = 0;
+            if (comboSource == null) { return; }
+        }
+        int count = comboSource.ComboCount;
+        if (count > current.bestCombo) { current.bestCombo = count; }
+        if (count < lastCombo && lastCombo >= 2) { current.combos++; }
+        lastCombo = count;
+    }
+
     Player? FindPlayer()
     {
         if (player == null || player.isDestroyed) { player = Object.FindObjectOfType<Player>(); }
@@ -288,6 +308,8 @@ public sealed class BotRunner
         w.WriteNumber("overtakes", s.overtakes);
         w.WriteNumber("nearMisses", s.nearMisses);
         w.WriteNumber("crashes", s.crashes);
+        w.WriteNumber("combos", s.combos);
+        w.WriteNumber("bestCombo", s.bestCombo);
         w.WriteNumber("coins", Math.Round(s.coins, 2));
         w.WriteNumber("simulatedSeconds", Math.Round(s.simulatedSeconds, 3));
         w.WriteNumber("wallMilliseconds", Math.Round(s.wallMilliseconds, 1));

@@ -14,6 +14,10 @@ public sealed class LevelRunStats
     public int overtakes;
     public int nearMisses;
     public int crashes;
+    /// <summary>Combos of two or more overtakes that ended during the drive.</summary>
+    public int combos;
+    /// <summary>The longest combo count seen.</summary>
+    public int bestCombo;
     /// <summary>Coins earned in the run (the run's accumulated coins when it was won).</summary>
     public float coins;
     /// <summary>Frame time from the run's start to its win, unaffected by the time scale.</summary>
