@@ -5,6 +5,9 @@ public class AICar : CarBase
     public float speed;
     public bool isBlinking;
 
+    /// <summary>Which of the pack's traffic paints this car drew at its last spawn.</summary>
+    public int paintDraw;
+
     public void BlinkLight(bool active)
     {
         if (active != isBlinking) { CarLights?.ActivateBlinkers(active); }

@@ -91,6 +91,8 @@ public class CarBase
         {
             carGO = helper.CreateAddressableNonAsync(pack.name);
         }
+        // drawn once per spawn so later model swaps keep the same paint
+        if (this is AICar ai) { ai.paintDraw = Random.Range(0, playerMatScriptable?.aiColorVariants.Length ?? 0); }
         ChangeCarMaterials();
         UpdateLevelText();
         CreateCarModel(false, true);
@@ -213,7 +215,7 @@ public class CarBase
         PlayerMatScriptable? palette = playerMatScriptable;
         Transform? body = GetBody();
         if (palette == null || body == null) { return; }
-        GameMaterial paint = this is AICar ? palette.aiColorPalette : palette.colorPalette;
+        GameMaterial paint = this is AICar ai ? palette.TrafficPaint(ai.paintDraw) : palette.colorPalette;
         paint.ApplyTo(body.GetComponent<MeshRenderer>());
     }
 

@@ -68,6 +68,19 @@ public static class CarArt
             new Color(1f, 0.78f, 0.05f), new Color(0.6f, 0.6f, 0.6f)),
     ];
 
+    /// <summary>Muted paints traffic cars draw from, so the player's bright pack paint stands out.</summary>
+    public static readonly GameMaterial[] TrafficPaints =
+    [
+        new("TrafficGreyBlue", new Color(0.58f, 0.62f, 0.68f)),
+        new("TrafficBeige", new Color(0.78f, 0.72f, 0.6f)),
+        new("TrafficDarkGreen", new Color(0.24f, 0.4f, 0.3f)),
+        new("TrafficMaroon", new Color(0.48f, 0.17f, 0.2f)),
+        new("TrafficNavy", new Color(0.18f, 0.24f, 0.42f)),
+        new("TrafficSilver", new Color(0.64f, 0.65f, 0.67f)),
+        new("TrafficMutedYellow", new Color(0.8f, 0.74f, 0.44f)),
+        new("TrafficOchre", new Color(0.8f, 0.58f, 0.2f)),
+    ];
+
     /// <summary>Stop light lit, blinker lit, lamp unlit: the lamps' own red and amber, glowing or dimmed.</summary>
     public static MaterialScriptable LightMaterials { get; } = new()
     {
@@ -114,6 +127,7 @@ public static class CarArt
     {
         colorPalette = new GameMaterial(art.name + "Paint", art.playerColor),
         aiColorPalette = new GameMaterial(art.name + "TrafficPaint", art.trafficColor),
+        aiColorVariants = TrafficPaints,
     };
 
     /// <summary>The pack's model set template: one inactive child per tier; null for an unknown pack.</summary>

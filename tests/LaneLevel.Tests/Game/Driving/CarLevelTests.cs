@@ -230,6 +230,31 @@ public class CarLevelTests
     }
 
     [Fact]
+    public void Traffic_draws_a_paint_per_spawn_that_survives_model_swaps_while_the_player_keeps_the_pack_paint()
+    {
+        GameMaterial[] variants = [new("a", new Color(0.2f, 0.3f, 0.4f)), new("b", new Color(0.7f, 0.6f, 0.5f)), new("c", new Color(0.3f, 0.4f, 0.2f))];
+        CarLevelsScriptable table = Table();
+        table.materialScriptable.aiColorVariants = variants;
+        using var f = new Fixture(table: table);
+        Rng.InitState(7);
+
+        var seen = new HashSet<GameMaterial>();
+        for (int i = 0; i < 12; i++)
+        {
+            AICar traffic = f.Car<AICar>(9);
+            GameMaterial drawn = Array.Find(variants, v => v.IsOn(traffic.GetBody()!.GetComponent<MeshRenderer>()))!;
+            Assert.NotNull(drawn);
+            seen.Add(drawn);
+            traffic.ChangeLevel(1, Vector3.Zero, false);
+            Assert.True(drawn.IsOn(traffic.GetBody()!.GetComponent<MeshRenderer>()));
+        }
+        Assert.True(seen.Count > 1);
+
+        PlayerCar player = f.Car<PlayerCar>(9);
+        Assert.True(PlayerPaint.IsOn(player.GetBody()!.GetComponent<MeshRenderer>()));
+    }
+
+    [Fact]
     public void Initialize_again_replaces_the_model_set()
     {
         using var f = new Fixture();
@@ -307,6 +332,9 @@ public class CarLevelTests
                 lastSize = size;
             }
             Assert.True(art.playerColor != art.trafficColor);
+            PlayerMatScriptable paints = table.materialScriptable;
+            Assert.NotEmpty(paints.aiColorVariants);
+            Assert.DoesNotContain(paints.aiColorVariants, v => v.color == art.playerColor);
         }
     }
 }
