@@ -1,4 +1,5 @@
 using LaneLevel.Game;
+using LaneLevel.Game.Art;
 
 /// <summary>
 /// What an editor would configure for this subsystem: the pooled dollar and gold templates, the
@@ -10,8 +11,12 @@ public static class ElevatorSetup
     public const int DollarPoolCount = 40;
     public const int GoldPoolCount = 60;
 
-    static readonly Color DollarGreen = new(0.35f, 0.78f, 0.38f);
-    static readonly Color GoldYellow = new(1f, 0.8f, 0.2f);
+    static readonly Color DollarGlow = new(0.35f, 0.78f, 0.38f);
+    static readonly Color GoldGlow = new(1f, 0.8f, 0.2f);
+
+    // one vertex-coloured mesh per kind keeps each of the 100 pooled pickups at a single draw
+    static readonly Mesh DollarMesh = BuildBillMesh();
+    static readonly Mesh GoldMesh = BuildGoldBarMesh();
 
     /// <summary>Registers the kinds GameEndDollar and Gold; call before the pooler wakes.</summary>
     public static void AddPools(ObjectPooler pooler)
@@ -26,22 +31,22 @@ public static class ElevatorSetup
     /// <summary>A spinning bill picked up as "DollarCollectable"; returns to kind GameEndDollar once passed.</summary>
     public static GameObject BuildDollarTemplate() =>
         BuildPickup("GameEndDollar", Tag.DOLLAR_COLLECTABLE, PooleableObject.GameEndDollar,
-            DollarGreen, new Vector3(1.1f, 0.55f, 0.06f), spin: 2f);
+            DollarMesh, DollarGlow, spin: 2f);
 
     /// <summary>A gold bar picked up as "GoldCollectable"; returns to kind Gold once passed.</summary>
     public static GameObject BuildGoldTemplate() =>
         BuildPickup("Gold", Tag.GOLD_COLLECTABLE, PooleableObject.Gold,
-            GoldYellow, new Vector3(0.9f, 0.4f, 0.5f), spin: 0f);
+            GoldMesh, GoldGlow, spin: 0f);
 
-    static GameObject BuildPickup(string name, string tag, PooleableObject kind, Color color, Vector3 size, float spin)
+    static GameObject BuildPickup(string name, string tag, PooleableObject kind, Mesh mesh, Color glow, float spin)
     {
         GameObject root = GameObject.CreateTemplate(name);
         root.tag = tag;
         var trigger = root.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.size = new Vector3(1.4f, 1.4f, 1.4f);
-        MeshRenderer body = MeshRenderer.Create(root.transform, "Body", Mesh.Cube, color, Vector3.Zero, size);
-        body.emission = color * 0.25f;
+        MeshRenderer body = MeshRenderer.Create(root.transform, "Body", mesh, Color.white, Vector3.Zero, Vector3.One);
+        body.emission = glow * 0.2f;
         var dollar = root.AddComponent<GameEndDollarController>();
         dollar.pooleableObjectType = kind;
         // gold blocks keep the heading the row gives them and only turn about the vertical
@@ -49,6 +54,57 @@ public static class ElevatorSetup
         dollar.YSpeed = 2f;
         dollar.ZSpeed = spin;
         return root;
+    }
+
+    /// <summary>
+    /// An upright bill facing z: a pale border, the green face, a dark centre oval carrying a pale
+    /// "$" stroke, and dark corner marks, all proud on both faces so it reads from either side as it spins.
+    /// </summary>
+    static Mesh BuildBillMesh()
+    {
+        var m = new LowPolyMesh();
+        Color border = ArtColor.Hex(0xb8ecb0), face = ArtColor.Hex(0x3fae55), dark = ArtColor.Hex(0x1d6b34), ink = ArtColor.Hex(0xe6f7dc);
+        m.Box(Vector3.Zero, new Vector3(1.1f, 0.55f, 0.06f), border, border, bottom: true);
+        m.Box(Vector3.Zero, new Vector3(0.98f, 0.44f, 0.07f), face, face, bottom: true);
+        // two crossed blocks stand in for the oval
+        m.Box(Vector3.Zero, new Vector3(0.34f, 0.28f, 0.08f), dark, dark, bottom: true);
+        m.Box(Vector3.Zero, new Vector3(0.26f, 0.36f, 0.08f), dark, dark, bottom: true);
+        // the "$": an S of five strokes and the bar through it
+        var stroke = new Vector3(0.15f, 0.035f, 0.09f);
+        var rise = new Vector3(0.035f, 0.1f, 0.09f);
+        m.Box(new Vector3(0f, 0.095f, 0f), stroke, ink, ink, bottom: true);
+        m.Box(Vector3.Zero, stroke, ink, ink, bottom: true);
+        m.Box(new Vector3(0f, -0.095f, 0f), stroke, ink, ink, bottom: true);
+        m.Box(new Vector3(-0.058f, 0.048f, 0f), rise, ink, ink, bottom: true);
+        m.Box(new Vector3(0.058f, -0.048f, 0f), rise, ink, ink, bottom: true);
+        m.Box(Vector3.Zero, new Vector3(0.025f, 0.3f, 0.085f), ink, ink, bottom: true);
+        foreach (float x in (ReadOnlySpan<float>)[-0.39f, 0.39f])
+        {
+            foreach (float y in (ReadOnlySpan<float>)[-0.13f, 0.13f])
+            {
+                m.Box(new Vector3(x, y, 0f), new Vector3(0.1f, 0.08f, 0.08f), dark, dark, bottom: true);
+            }
+        }
+        return m.Build("DollarBill");
+    }
+
+    /// <summary>A gold bar: a frustum with a narrower, paler top and a raised stamp on it.</summary>
+    static Mesh BuildGoldBarMesh()
+    {
+        var m = new LowPolyMesh();
+        Color side = ArtColor.Hex(0xe0a21c), end = ArtColor.Hex(0xc98a12), top = ArtColor.Hex(0xffd84a), stamp = ArtColor.Hex(0xfff0a0);
+        const float bx = 0.45f, bz = 0.25f, tx = 0.33f, tz = 0.15f, y0 = -0.16f, y1 = 0.14f;
+        Vector3 b0 = new(-bx, y0, -bz), b1 = new(bx, y0, -bz), b2 = new(bx, y0, bz), b3 = new(-bx, y0, bz);
+        Vector3 t0 = new(-tx, y1, -tz), t1 = new(tx, y1, -tz), t2 = new(tx, y1, tz), t3 = new(-tx, y1, tz);
+        float h = y1 - y0;
+        m.Quad(t0, t1, t2, t3, Vector3.UnitY, top);
+        m.Quad(b0, b1, b2, b3, -Vector3.UnitY, end);
+        m.Quad(b0, b1, t1, t0, new Vector3(0f, bz - tz, -h), side);
+        m.Quad(b3, b2, t2, t3, new Vector3(0f, bz - tz, h), side);
+        m.Quad(b0, b3, t3, t0, new Vector3(-h, bx - tx, 0f), end);
+        m.Quad(b1, b2, t2, t1, new Vector3(h, bx - tx, 0f), end);
+        m.Box(new Vector3(0f, y1 + 0.02f, 0f), new Vector3(0.4f, 0.04f, 0.16f), side, stamp);
+        return m.Build("GoldBar");
     }
 
     /// <summary>The progress bar across the top of the screen; hidden unless the remote switch shows it.</summary>

@@ -70,6 +70,13 @@ public static class LevelEndArt
         Slab(t, "PlazaLane", mid, new Vector2(RoadWidth, far - near), Top + 0.005f, 0.4f, LevelEndPalette.Asphalt);
         Slab(t, "PlazaKerbL", new Vector3(-EndAreaArt.Width * 0.5f, 0f, mid.Z), new Vector2(0.4f, far - near), Top + 0.25f, 0.6f, LevelEndPalette.Kerb);
         Slab(t, "PlazaKerbR", new Vector3(EndAreaArt.Width * 0.5f, 0f, mid.Z), new Vector2(0.4f, far - near), Top + 0.25f, 0.6f, LevelEndPalette.Kerb);
+        // the road's last street dressing (lamps, posts) stands here; sidewalks up to the finish line ground it
+        const float roadEnd = -8f, walkOuter = 6.4f, walkInner = RoadWidth * 0.5f;
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var centre = new Vector3(side * (walkInner + walkOuter) * 0.5f, 0f, roadEnd * 0.5f);
+            Slab(t, side < 0f ? "PlazaWalkL" : "PlazaWalkR", centre, new Vector2(walkOuter - walkInner, -roadEnd), Top + 0.12f, 0.4f, LevelEndPalette.Sidewalk);
+        }
         for (int i = 0; i < 3; i++)
         {
             EndAreaArt.DollarBill(t, "PlazaDollar" + i, new Vector3(-6f + i * 1.6f, Top + 0.3f, 6f + (i % 2) * 1.8f), 25f * i);

@@ -28,10 +28,31 @@ public static class LevelEndMeshes
         m.Box(new Vector3(0f, 3.05f, 0f), new Vector3(0.5f, 0.2f, 0.5f), ArtColor.Hex(0xfff3b0));
     });
 
+    /// <summary>A bill lying flat: pale border, green face, dark centre oval with a pale "$", dark corner marks.</summary>
     public static readonly Mesh Bill = Build("DollarBill", m =>
     {
-        m.Box(new Vector3(0f, 0f, 0f), new Vector3(1.1f, 0.08f, 0.55f), LevelEndPalette.MoneyDark, LevelEndPalette.Money);
-        m.Box(new Vector3(0f, 0.045f, 0f), new Vector3(0.3f, 0.01f, 0.3f), ArtColor.Hex(0xd8f5c8));
+        Color dark = LevelEndPalette.MoneyInk, ink = LevelEndPalette.MoneyPale;
+        m.Box(Vector3.Zero, new Vector3(1.1f, 0.08f, 0.55f), LevelEndPalette.MoneyDark, LevelEndPalette.MoneyPale);
+        m.Box(new Vector3(0f, 0.045f, 0f), new Vector3(0.98f, 0.01f, 0.44f), LevelEndPalette.Money);
+        // two crossed blocks stand in for the oval
+        m.Box(new Vector3(0f, 0.055f, 0f), new Vector3(0.34f, 0.01f, 0.28f), dark);
+        m.Box(new Vector3(0f, 0.055f, 0f), new Vector3(0.26f, 0.01f, 0.36f), dark);
+        // the "$": an S of five strokes (read from the near side) and the bar through it
+        var stroke = new Vector3(0.15f, 0.01f, 0.035f);
+        var rise = new Vector3(0.035f, 0.01f, 0.1f);
+        m.Box(new Vector3(0f, 0.065f, 0.095f), stroke, ink);
+        m.Box(new Vector3(0f, 0.065f, 0f), stroke, ink);
+        m.Box(new Vector3(0f, 0.065f, -0.095f), stroke, ink);
+        m.Box(new Vector3(-0.058f, 0.065f, 0.048f), rise, ink);
+        m.Box(new Vector3(0.058f, 0.065f, -0.048f), rise, ink);
+        m.Box(new Vector3(0f, 0.068f, 0f), new Vector3(0.025f, 0.01f, 0.3f), ink);
+        foreach (float x in (ReadOnlySpan<float>)[-0.39f, 0.39f])
+        {
+            foreach (float z in (ReadOnlySpan<float>)[-0.13f, 0.13f])
+            {
+                m.Box(new Vector3(x, 0.055f, z), new Vector3(0.1f, 0.01f, 0.08f), dark);
+            }
+        }
     });
 
     public static readonly Mesh MoneyStack = Build("MoneyStack", m =>
@@ -55,8 +76,12 @@ public static class LevelEndMeshes
     public static readonly Mesh GatePosts = Build("GatePosts", m =>
     {
         const float half = 3.6f, top = 6.3f;
-        m.Box(new Vector3(-half, top * 0.5f - 0.5f, 0f), new Vector3(0.6f, top, 0.6f), LevelEndPalette.Kerb);
-        m.Box(new Vector3(half, top * 0.5f - 0.5f, 0f), new Vector3(0.6f, top, 0.6f), LevelEndPalette.Kerb);
+        // dark posts on footings: pale ones vanished against the plaza and left the caps floating
+        foreach (float x in (ReadOnlySpan<float>)[-half, half])
+        {
+            m.Box(new Vector3(x, top * 0.5f - 0.5f, 0f), new Vector3(0.5f, top, 0.5f), LevelEndPalette.Post);
+            m.Box(new Vector3(x, -0.2f, 0f), new Vector3(0.9f, 0.6f, 0.9f), ArtColor.Hex(0x2e3138), LevelEndPalette.Accent);
+        }
         // caps instead of a beam: a beam across would hide the car from the cameras behind it
         m.Box(new Vector3(-half, top - 0.3f, 0f), new Vector3(0.8f, 0.6f, 0.8f), LevelEndPalette.Accent);
         m.Box(new Vector3(half, top - 0.3f, 0f), new Vector3(0.8f, 0.6f, 0.8f), LevelEndPalette.Accent);

@@ -20,6 +20,9 @@ public static class LevelEndPalette
     public static readonly Color Deposit = ArtColor.Hex(0xffc93c);
     public static readonly Color Money = ArtColor.Hex(0x3fbf5f);
     public static readonly Color MoneyDark = ArtColor.Hex(0x2a8a43);
+    public static readonly Color MoneyPale = ArtColor.Hex(0xb8ecb0);
+    public static readonly Color MoneyInk = ArtColor.Hex(0x1d6b34);
+    public static readonly Color Sidewalk = ArtColor.Hex(0x858992);
     public static readonly Color Post = ArtColor.Hex(0x5b5f69);
     public static readonly Color Label = new(0.1f, 0.1f, 0.12f, 0.85f);
 }
