@@ -74,7 +74,7 @@ public class NearMissRushHour : Component
                 continue;
             }
             UISpaceComboHelper.CreateUISpace(hit.point, ComboType.Dollar, OnDollarReach, 0);
-            ComboServices.lightImpactHaptic?.Invoke();
+            GameFlowServices.lightImpactHaptic?.Invoke();
             GameManager? gm = GameManager.Instance;
             if (gm != null) { gm.gameData.nearMissCount += 1; }
             Debug.Log("Near Miss Here");

@@ -69,7 +69,7 @@ public class OverTakeController : Component, IComboCountSource
             comboUI?.UpdateComboText(combo);
         }
         car.isOvertaken = true;
-        ComboServices.lightImpactHaptic?.Invoke();
+        GameFlowServices.lightImpactHaptic?.Invoke();
         // the level counts as it was when passed, not when the text lands
         int level = car.carData.level;
         PlayerCar target = player.car;

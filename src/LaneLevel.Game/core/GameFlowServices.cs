@@ -6,6 +6,9 @@ namespace Vantrel;
 /// </summary>
 public static class GameFlowServices
 {
+    /// <summary>The light-impact haptic preset (overtakes, near misses, pickups, deposits, dollars).</summary>
+    public static Action? lightImpactHaptic;
+
     /// <summary>The haptics library's global enable switch.</summary>
     public static Action<bool>? setHapticsEnabled;
 

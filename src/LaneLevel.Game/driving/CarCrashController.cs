@@ -84,7 +84,7 @@ public class CarCrashController : Component, ICrashDetector
 
     void Collect(GameObject pickup, bool dollar)
     {
-        ComboServices.lightImpactHaptic?.Invoke();
+        GameFlowServices.lightImpactHaptic?.Invoke();
         Vector3 at = pickup.transform.position;
         UISpaceComboHelper.CreateUISpace(at, ComboType.Dollar, null, 0);
         GameManager? gm = GameManager.Instance;

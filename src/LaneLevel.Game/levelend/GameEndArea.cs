@@ -67,7 +67,7 @@ public class GameEndArea : Component
     {
         PlayerCar? car = player != null ? player.car : null;
         if (car == null || car.level <= 0) { return; }
-        IdleArcadeServices.lightImpactHaptic?.Invoke();
+        GameFlowServices.lightImpactHaptic?.Invoke();
         bool unlockedNow = gameEndAreaData.Deposit(1);
         car.ChangeLevel(-1, Vector3.Zero, false);
         if (!gameEndAreaData.unlocked)

@@ -21,7 +21,7 @@ public class IdleDollarController : Component
         if (player == null || player.gameObject.isDestroyed) { player = GameObject.FindWithTag(Tag.PLAYER)?.transform; }
         if (player == null) { return; }
         if (Vector3.Distance(player.position, dollar.position) >= CollectDistance) { return; }
-        IdleArcadeServices.lightImpactHaptic?.Invoke();
+        GameFlowServices.lightImpactHaptic?.Invoke();
         UISpaceComboHelper.CreateUISpace(dollar.position, ComboType.Dollar, null, 0);
         IncrementalManager? inc = IncrementalManager.Instance;
         float income = inc != null ? inc.GetIncrementalData(IncrementalType.Income).power : 0f;
