@@ -16,6 +16,7 @@ public sealed class Options
     public int? levels;
     public float levelTimeCap = 900f;
     public string? remoteConfig;
+    public string? perfReport;
     public bool bench;
     public bool demo;
     public int width = 540;
@@ -34,7 +35,8 @@ public sealed class Options
           --remote-config SRC   remote configuration: a JSON file path or an http(s) URL
           --screenshot P        save a PNG of the window to P (after --screenshot-frame frames)
           --screenshot-frame N  frame of the screenshot (default 120)
-          --fps N               frame-rate cap of the window (default 60)
+          --fps N               frame-rate cap of the window (default 60; 0 = uncapped)
+          --perf-report FILE    write one CSV row of timings and counts per frame; print a summary at exit
           --size WxH            window size (default 540x960)
           --demo                show the engine demo scene instead of the game
           --help                this text
@@ -71,11 +73,12 @@ public sealed class Options
                 case "--levels": o.levels = NextInt(1); break;
                 case "--level-time-cap": o.levelTimeCap = NextInt(1); break;
                 case "--seed": o.seed = NextInt(int.MinValue); break;
-                case "--fps": o.fps = NextInt(1); break;
+                case "--fps": o.fps = NextInt(0); break;
                 case "--screenshot-frame": o.screenshotFrame = NextInt(1); break;
                 case "--data-dir": o.dataDir = Next(); break;
                 case "--screenshot": o.screenshot = Next(); break;
                 case "--remote-config": o.remoteConfig = Next(); break;
+                case "--perf-report": o.perfReport = Next(); break;
                 case "--size":
                     {
                         string v = Next();
