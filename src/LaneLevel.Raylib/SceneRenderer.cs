@@ -23,7 +23,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly MeshCache meshes = new();
     readonly Material material;
     readonly List<MeshRenderer> renderers = new(256);
-    readonly List<MeshRenderer> scratch = new(4);
+    readonly List<MeshRenderer> translucent = new(16);
+    readonly List<float> depths = new(16);
     readonly List<ECamera> cameras = new(8);
     readonly Dictionary<RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     Light? light;
@@ -74,25 +75,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void Collect()
     {
         renderers.Clear();
-        light = null;
-        IReadOnlyList<GameObject> objects = Runtime.Current.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        translucent.Clear();
+        RenderRegistry registry = RenderRegistry.Current;
+        LiveSet<MeshRenderer> live = registry.renderers;
+        for (int i = 0; i < live.Count; i++)
         {
-            GameObject go = objects[i];
-            if (!go.activeInHierarchy) { continue; }
-            go.GetComponents(scratch);
-            for (int k = 0; k < scratch.Count; k++)
-            {
-                MeshRenderer r = scratch[k];
-                if (r.enabled && r.visible) { renderers.Add(r); }
-            }
-            if (light == null)
-            {
-                Light? l = go.GetComponent<Light>();
-                if (l != null && l.enabled) { light = l; }
-            }
+            MeshRenderer r = live[i];
+            if (!r.visible) { continue; }
+            // blended parts go last, far to near, so what lies behind them shows through
+            if (r.color.a < 1f) { translucent.Add(r); }
+            else { renderers.Add(r); }
         }
-        scratch.Clear();
+        light = registry.lights.Count > 0 ? registry.lights[0] : null;
 
         cameras.Clear();
         IReadOnlyList<ECamera> all = ECamera.allCameras;
@@ -141,23 +135,50 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         int mask = cam.cullingMask;
         var view = new ViewVolume(cam);
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < renderers.Count; i++) { Draw(renderers[i], mask, view); }
+        if (translucent.Count > 0)
         {
-            MeshRenderer r = renderers[i];
-            if ((mask & (1 << (r.gameObject.layer & 31))) == 0) { continue; }
-            Matrix4x4 model = r.transform.localToWorldMatrix;
-            // drawing is the costly part on software GL: skip what the camera cannot see (or the fog hides)
-            if (!view.MaySee(Bounds(r.mesh), model)) { continue; }
-            if (!meshes.TryGet(r.mesh, out RMesh gpu, out Matrix4x4 local)) { continue; }
-            // Conjugating by the mirror keeps determinants positive, so winding and culling stay as generated.
-            Matrix4x4 world = local * Conv.MirrorX * model * Conv.MirrorX;
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = r.color.ToRaylib();
-            EColor e = r.emission;
-            shader.SetObject(new Vector3(e.r, e.g, e.b) * e.a, r.lit);
-            RL.DrawMesh(gpu, material, Matrix4x4.Transpose(world));
-            RenderCounters.Draw(gpu.TriangleCount);
+            SortFarToNear(t.position, t.forward);
+            for (int i = 0; i < translucent.Count; i++) { Draw(translucent[i], mask, view); }
         }
         RL.EndMode3D();
+    }
+
+    void Draw(MeshRenderer r, int mask, in ViewVolume view)
+    {
+        if ((mask & (1 << (r.gameObject.layer & 31))) == 0) { return; }
+        Matrix4x4 model = r.transform.localToWorldMatrix;
+        // drawing is the costly part on software GL: skip what the camera cannot see (or the fog hides)
+        if (!view.MaySee(Bounds(r.mesh), model)) { return; }
+        if (!meshes.TryGet(r.mesh, out RMesh gpu, out Matrix4x4 local)) { return; }
+        // Conjugating by the mirror keeps determinants positive, so winding and culling stay as generated.
+        Matrix4x4 world = local * Conv.MirrorX * model * Conv.MirrorX;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = r.color.ToRaylib();
+        EColor e = r.emission;
+        shader.SetObject(new Vector3(e.r, e.g, e.b) * e.a, r.lit);
+        RL.DrawMesh(gpu, material, Matrix4x4.Transpose(world));
+        RenderCounters.Draw(gpu.TriangleCount);
+    }
+
+    /// <summary>Insertion sort by depth along the view (few items; no allocation).</summary>
+    void SortFarToNear(Vector3 eye, Vector3 forward)
+    {
+        depths.Clear();
+        for (int i = 0; i < translucent.Count; i++) { depths.Add(Vector3.Dot(translucent[i].transform.position - eye, forward)); }
+        for (int i = 1; i < translucent.Count; i++)
+        {
+            MeshRenderer r = translucent[i];
+            float d = depths[i];
+            int j = i - 1;
+            while (j >= 0 && depths[j] < d)
+            {
+                translucent[j + 1] = translucent[j];
+                depths[j + 1] = depths[j];
+                j--;
+            }
+            translucent[j + 1] = r;
+            depths[j + 1] = d;
+        }
     }
 
     readonly Dictionary<Mesh, (int version, Vector3 centre, float radius)> bounds = new(ReferenceEqualityComparer.Instance);

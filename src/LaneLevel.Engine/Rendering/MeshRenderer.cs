@@ -16,6 +16,10 @@ public class MeshRenderer : Component
     /// <summary>Hidden renderers keep their state but are not drawn (same as disabling).</summary>
     public bool visible = true;
 
+    // subclasses overriding these must call them: the registry is how backends find what to draw
+    protected override void OnEnable() => RenderRegistry.Current.renderers.Add(this);
+    protected override void OnDisable() => RenderRegistry.Current.renderers.Remove(this);
+
     /// <summary>Shortcut to build a coloured primitive child.</summary>
     public static MeshRenderer Create(Transform parent, string name, Mesh mesh, Color color,
         System.Numerics.Vector3 localPosition, System.Numerics.Vector3 localScale)
