@@ -43,6 +43,7 @@ public static partial class GameScenes
         packs.SetActive(false);
         packs.AddComponent<CarPackManager>().carPacks = new CarPacks { carPacks = ConfiguredCarPacks() };
         packs.SetActive(true);
+        new GameObject("LevelOfferManager").AddComponent<LevelOfferManager>();
 
         UIManager.CreateInFirstScene();
         new GameObject("GameManager").AddComponent<GameManager>();
