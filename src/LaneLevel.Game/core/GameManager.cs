@@ -168,8 +168,18 @@ public class GameManager : Component
         gameOver = true;
     }
 
+    /// <summary>
+    /// Repeats the level. The run's flags and the time scale go back to what a fresh load of the
+    /// level has: otherwise the reloaded car drives itself under the menu, a retried level end
+    /// leaves the next run without a car model and counts the level as passed, and a retry from
+    /// the tutorial's slow time slides the curtain at a hundredth of its speed.
+    /// </summary>
     public void RetryLevel()
     {
+        gameActive = false;
+        gameOver = false;
+        isGameEnd = false;
+        Time.timeScale = 1f;
         LoadLevel();
         EventManager.Instance?.RaiseLevelRestart();
         AccumulatedCoin = 0;
@@ -253,6 +263,8 @@ public class GameManager : Component
         ui?.CloseLoadingScreen();
         ui?.OpenMainMenu();
         if (!isFirstOpen) { ui?.OpenScene(); }
+        // awards of the left scene still flying while the curtain closed belong to no run
+        AccumulatedCoin = 0;
         multipliedCoin = 0;
         isFirstOpen = false;
         loadingScene = false;
