@@ -106,7 +106,7 @@ public class GameManager : Component
             PlayerPrefs.SetInt(SOUND_KEY, value ? 1 : 0);
             PlayerPrefs.Save();
             _soundOn = value;
-            GameFlowServices.setAudioPaused?.Invoke(!value);
+            ApplySound(value);
         }
     }
 
@@ -128,9 +128,19 @@ public class GameManager : Component
         LoadPlayer();
     }
 
+    static void ApplySound(bool on)
+    {
+        AudioListener.pause = !on;
+        GameFlowServices.setAudioPaused?.Invoke(!on);
+    }
+
+    // Both stored settings apply at start: a player who turned the sound off must not hear the
+    // first level. Reading SoundOn does not store the default, so a fresh install stays unsaved.
     protected override void Start()
     {
         VibrationOn = VibrationOn;
+        _soundOn = SoundOn;
+        ApplySound(_soundOn);
         LoadLevel();
     }
 
