@@ -1,3 +1,5 @@
+using LaneLevel.Engine.Content;
+using LaneLevel.Engine.Storage;
 using LaneLevel.Game;
 using Vantrel;
 
@@ -250,6 +252,33 @@ public class GameFlowTests
         finally
         {
             GameFlowServices.createStoreReviewClient = () => null;
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(null, null)]
+    public void Stored_sound_and_vibration_apply_when_the_game_starts(int? sound, int? vibration)
+    {
+        using var w = new GameWorld();
+        if (sound is { } s) { PlayerPrefs.SetInt("SoundOn", s); }
+        if (vibration is { } v) { PlayerPrefs.SetInt("VibrationOn", v); }
+        PlayerPrefs.Save();
+        var haptics = new List<bool>();
+        GameFlowServices.setHapticsEnabled = haptics.Add;
+        try
+        {
+            BootToDev(w);
+            Assert.Equal(sound == 0, AudioListener.pause);
+            Assert.Equal(vibration != 0, Assert.Single(haptics.Distinct()));
+            // a fresh install stores no sound setting by reading it
+            Assert.Equal(sound != null, PlayerPrefs.HasKey("SoundOn"));
+        }
+        finally
+        {
+            GameFlowServices.setHapticsEnabled = null;
+            AudioListener.pause = false;
         }
     }
 }
