@@ -35,6 +35,7 @@ public static class App
             return 2;
         }
         Game.Config.RemoteConfigSource.Override = o.remoteConfig;
+        AdSettings.ModeOverride = o.ads;
         Runtime.Create(o.seed);
         if (o.headless)
         {

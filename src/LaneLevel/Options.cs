@@ -16,6 +16,7 @@ public sealed class Options
     public int? levels;
     public float levelTimeCap = 900f;
     public string? remoteConfig;
+    public AdMode? ads;
     public bool bench;
     public bool demo;
     public int width = 540;
@@ -32,6 +33,7 @@ public sealed class Options
           --seed S              seed of the global random generator (default 12345)
           --data-dir D          folder for save files (default $XDG_DATA_HOME/LaneLevel)
           --remote-config SRC   remote configuration: a JSON file path or an http(s) URL
+          --ads MODE            local ads: card (default), instant, none or skip
           --screenshot P        save a PNG of the window to P (after --screenshot-frame frames)
           --screenshot-frame N  frame of the screenshot (default 120)
           --fps N               frame-rate cap of the window (default 60)
@@ -76,6 +78,16 @@ public sealed class Options
                 case "--data-dir": o.dataDir = Next(); break;
                 case "--screenshot": o.screenshot = Next(); break;
                 case "--remote-config": o.remoteConfig = Next(); break;
+                case "--ads":
+                    {
+                        string v = Next();
+                        if (!AdSettings.TryParseMode(v, out AdMode mode))
+                        {
+                            throw new ArgumentException($"--ads expects card, instant, none or skip, got '{v}'");
+                        }
+                        o.ads = mode;
+                        break;
+                    }
                 case "--size":
                     {
                         string v = Next();

@@ -44,6 +44,7 @@ public static partial class GameScenes
         packs.AddComponent<CarPackManager>().carPacks = new CarPacks { carPacks = ConfiguredCarPacks() };
         packs.SetActive(true);
         new GameObject("LevelOfferManager").AddComponent<LevelOfferManager>();
+        new GameObject("AdManager").AddComponent<AdManager>();
 
         UIManager.CreateInFirstScene();
         new GameObject("GameManager").AddComponent<GameManager>();

@@ -151,6 +151,8 @@ public class GameFlowTests
         gm.IncrementLevel();
         gm.LoadLevel();
         w.rt.Frames(150); // the curtain closes, the scene reloads, the curtain opens
+        // past the tutorial the ad banner takes the bottom strip: tap the open road
+        w.input.pointerPosition = new Vector2(Screen.width * 0.5f, Screen.height * 0.4f);
         w.Tap();
 
         Assert.Equal(["start1", "advance", "won1", "start2"], log);
