@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using LaneLevel.Engine.Content;
 using LaneLevel.Engine.Inputs;
+using LaneLevel.Engine.Rendering;
 using LaneLevel.Engine.Scenes;
 using LaneLevel.Engine.Storage;
 using LaneLevel.Engine.UI;
@@ -59,6 +60,7 @@ public static class RaylibHost
         RL.SetExitKey(KeyboardKey.Null);
         Application.isHeadless = false;
         Application.targetFrameRate = settings.fps;
+        QualitySettings.vSyncCount = settings.vsync ? 1 : 0;
         int appliedFps = ApplyFps(settings.fps);
 
         var fonts = new FontSet();
@@ -66,6 +68,8 @@ public static class RaylibHost
         TextMetrics.measurer = fonts;
         audio = new RaylibAudio();
         Audio.backend = audio;
+        if (!audio.isReady) { LaneLevel.Engine.Debug.LogWarning("No audio device: the game runs silent."); }
+        Rumble.output = new RaylibRumble();
         var scene = new SceneRenderer();
         var ui = new UiRenderer(fonts);
         var input = new WindowInput();
@@ -101,6 +105,7 @@ public static class RaylibHost
                 }
                 TrackFocus(ref sawFocus, ref focused);
                 if (Application.targetFrameRate != appliedFps) { appliedFps = ApplyFps(Application.targetFrameRate); }
+                if ((QualitySettings.vSyncCount > 0) != RL.IsWindowState(ConfigFlags.VSyncHint)) { ApplyVSync(QualitySettings.vSyncCount > 0); }
 
                 float dt = RL.GetFrameTime();
                 if (frame == 1 || dt <= 0f) { dt = 1f / Math.Max(1, appliedFps > 0 ? appliedFps : 60); }
@@ -147,11 +152,18 @@ public static class RaylibHost
             scene.Dispose();
             fonts.Dispose();
             Audio.backend = null!;
+            Rumble.output = null;
             audio.Dispose();
             audio = null;
             RL.CloseWindow();
         }
         return exitCode;
+    }
+
+    static void ApplyVSync(bool on)
+    {
+        if (on) { RL.SetWindowState(ConfigFlags.VSyncHint); }
+        else { RL.ClearWindowState(ConfigFlags.VSyncHint); }
     }
 
     static RenderTexture2D MakeTarget(Letterbox box)

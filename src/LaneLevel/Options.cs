@@ -22,6 +22,11 @@ public sealed class Options
     public int width = 540;
     public int height = 960;
     public bool help;
+    public bool? analytics;
+    public string? analyticsUrl;
+    public string? analyticsReport;
+    /// <summary>True when the command line named --fps (the game's own 60 fps target yields to it).</summary>
+    public bool fpsGiven;
 
     public const string Usage = """
         Usage: LaneLevel [options]
@@ -39,6 +44,9 @@ public sealed class Options
           --fps N               frame-rate cap of the window (default 60)
           --size WxH            window size (default 540x960)
           --demo                show the engine demo scene instead of the game
+          --analytics on|off    collect analytics events (default: the settings store, else on)
+          --analytics-url URL   upload analytics events to this http(s) collector
+          --analytics-report D  print a summary of the analytics events in data folder D and exit
           --help                this text
         """;
 
@@ -73,7 +81,10 @@ public sealed class Options
                 case "--levels": o.levels = NextInt(1); break;
                 case "--level-time-cap": o.levelTimeCap = NextInt(1); break;
                 case "--seed": o.seed = NextInt(int.MinValue); break;
-                case "--fps": o.fps = NextInt(1); break;
+                case "--fps": o.fps = NextInt(1); o.fpsGiven = true; break;
+                case "--analytics": o.analytics = Vantrel.AnalyticsSettings.ParseSwitch(Next()); break;
+                case "--analytics-url": o.analyticsUrl = Next(); break;
+                case "--analytics-report": o.analyticsReport = Next(); break;
                 case "--screenshot-frame": o.screenshotFrame = NextInt(1); break;
                 case "--data-dir": o.dataDir = Next(); break;
                 case "--screenshot": o.screenshot = Next(); break;

@@ -48,6 +48,7 @@ public static partial class GameScenes
 
         UIManager.CreateInFirstScene();
         new GameObject("GameManager").AddComponent<GameManager>();
+        BuildServices();
     }
 
     /// <summary>The packs as configured; remote values retune them position by position at start.</summary>
