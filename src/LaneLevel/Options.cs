@@ -17,6 +17,7 @@ public sealed class Options
     public float levelTimeCap = 900f;
     public string? remoteConfig;
     public AdMode? ads;
+    public string? perfReport;
     public bool bench;
     public bool demo;
     public int width = 540;
@@ -41,7 +42,8 @@ public sealed class Options
           --ads MODE            local ads: card (default), instant, none or skip
           --screenshot P        save a PNG of the window to P (after --screenshot-frame frames)
           --screenshot-frame N  frame of the screenshot (default 120)
-          --fps N               frame-rate cap of the window (default 60)
+          --fps N               frame-rate cap of the window (default 60; 0 = uncapped)
+          --perf-report FILE    write one CSV row of timings and counts per frame; print a summary at exit
           --size WxH            window size (default 540x960)
           --demo                show the engine demo scene instead of the game
           --analytics on|off    collect analytics events (default: the settings store, else on)
@@ -81,7 +83,7 @@ public sealed class Options
                 case "--levels": o.levels = NextInt(1); break;
                 case "--level-time-cap": o.levelTimeCap = NextInt(1); break;
                 case "--seed": o.seed = NextInt(int.MinValue); break;
-                case "--fps": o.fps = NextInt(1); o.fpsGiven = true; break;
+                case "--fps": o.fps = NextInt(0); o.fpsGiven = true; break;
                 case "--analytics": o.analytics = Vantrel.AnalyticsSettings.ParseSwitch(Next()); break;
                 case "--analytics-url": o.analyticsUrl = Next(); break;
                 case "--analytics-report": o.analyticsReport = Next(); break;
@@ -99,6 +101,7 @@ public sealed class Options
                         o.ads = mode;
                         break;
                     }
+                case "--perf-report": o.perfReport = Next(); break;
                 case "--size":
                     {
                         string v = Next();
