@@ -3,6 +3,7 @@ using System.Numerics;
 using LaneLevel.Engine.Content;
 using LaneLevel.Engine.Diagnostics;
 using LaneLevel.Engine.Inputs;
+using LaneLevel.Engine.Rendering;
 using LaneLevel.Engine.Scenes;
 using LaneLevel.Engine.Storage;
 using LaneLevel.Engine.UI;
@@ -62,6 +63,7 @@ public static class RaylibHost
         RL.SetExitKey(KeyboardKey.Null);
         Application.isHeadless = false;
         Application.targetFrameRate = settings.fps;
+        QualitySettings.vSyncCount = settings.vsync ? 1 : 0;
         int appliedFps = ApplyFps(settings.fps);
 
         var fonts = new FontSet();
@@ -69,6 +71,8 @@ public static class RaylibHost
         TextMetrics.measurer = fonts;
         audio = new RaylibAudio();
         Audio.backend = audio;
+        if (!audio.isReady) { LaneLevel.Engine.Debug.LogWarning("No audio device: the game runs silent."); }
+        Rumble.output = new RaylibRumble();
         var scene = new SceneRenderer();
         var ui = new UiRenderer(fonts);
         var input = new WindowInput();
@@ -106,6 +110,7 @@ public static class RaylibHost
                 }
                 TrackFocus(ref sawFocus, ref focused);
                 if (Application.targetFrameRate != appliedFps) { appliedFps = ApplyFps(Application.targetFrameRate); }
+                if ((QualitySettings.vSyncCount > 0) != RL.IsWindowState(ConfigFlags.VSyncHint)) { ApplyVSync(QualitySettings.vSyncCount > 0); }
 
                 float dt = RL.GetFrameTime();
                 if (frame == 1 || dt <= 0f) { dt = 1f / Math.Max(1, appliedFps > 0 ? appliedFps : 60); }
@@ -162,11 +167,18 @@ public static class RaylibHost
             scene.Dispose();
             fonts.Dispose();
             Audio.backend = null!;
+            Rumble.output = null;
             audio.Dispose();
             audio = null;
             RL.CloseWindow();
         }
         return exitCode;
+    }
+
+    static void ApplyVSync(bool on)
+    {
+        if (on) { RL.SetWindowState(ConfigFlags.VSyncHint); }
+        else { RL.ClearWindowState(ConfigFlags.VSyncHint); }
     }
 
     static RenderTexture2D MakeTarget(Letterbox box)

@@ -25,6 +25,7 @@ public static class App
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        if (o.analyticsReport != null) { return AnalyticsReportCommand(o.analyticsReport); }
         if (o.dataDir != null) { Application.persistentDataPath = Path.GetFullPath(o.dataDir); }
         try
         {
@@ -36,6 +37,10 @@ public static class App
             return 2;
         }
         Game.Config.RemoteConfigSource.Override = o.remoteConfig;
+        AdSettings.ModeOverride = o.ads;
+        Vantrel.AnalyticsSettings.enabledOverride = o.analytics;
+        Vantrel.AnalyticsSettings.endpointOverride = o.analyticsUrl;
+        Vantrel.QualitySettingsHellper.frameRateOverride = o.fpsGiven ? o.fps : null;
         Runtime.Create(o.seed);
         if (!o.headless && !WindowedHost.HasDisplay())
         {
@@ -63,6 +68,18 @@ public static class App
         {
             report?.Finish();
         }
+    }
+
+    static int AnalyticsReportCommand(string dir)
+    {
+        string? report = Vantrel.AnalyticsReport.Summarise(dir, out string? error);
+        if (report == null)
+        {
+            Console.Error.WriteLine($"LaneLevel: {error}");
+            return 2;
+        }
+        Console.Out.Write(report);
+        return 0;
     }
 
     /// <summary>Builds what the run shows: the engine demo or the game.</summary>
