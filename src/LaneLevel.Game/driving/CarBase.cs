@@ -68,6 +68,7 @@ public class CarBase
     /// <summary>Rebuilds the model set of the active pack and shows the current level's model at once.</summary>
     public void Initialize()
     {
+        if (this is AICar && TryReuseModels()) { return; }
         if (carGO != null) { Object.Destroy(carGO); }
         if (adressableGO != null)
         {
@@ -91,6 +92,49 @@ public class CarBase
         {
             carGO = helper.CreateAddressableNonAsync(pack.name);
         }
+        builtPackName = pack != null && carGO != null ? pack.name : null;
+        ShowSpawnedModel();
+    }
+
+    string? builtPackName;
+
+    /// <summary>
+    /// A respawned traffic car keeps the model set it built while the active pack is the same:
+    /// cloning a whole set at every spawn was the main cost (and garbage) of driving.
+    /// </summary>
+    bool TryReuseModels()
+    {
+        CarPack? pack = CarPackManager.Instance?.currentActivePack;
+        if (pack == null || builtPackName != pack.name || carGO == null || carGO.isDestroyed || adressableGO == null || adressableGO.isDestroyed)
+        {
+            return false;
+        }
+        Tweens.Complete(adressableGO.transform);
+        adressableGO.transform.localRotation = Quaternion.Identity;
+        adressableGO.transform.localPosition = Vector3.Zero;
+        Transform set = carGO.transform;
+        for (int i = 0; i < set.childCount; i++)
+        {
+            Transform model = set.GetChild(i);
+            Tweens.Complete(model);
+            model.localScale = Vector3.One;
+            model.localPosition = Vector3.Zero;
+            // as built: the first tier shown, every light off
+            CarLights? lights = model.GetComponent<CarLights>();
+            if (lights != null)
+            {
+                lights.ActivateStopLights(false);
+                lights.ActivateBlinkers(false);
+            }
+            model.gameObject.SetActive(i == 0);
+        }
+        carLights = null;
+        ShowSpawnedModel();
+        return true;
+    }
+
+    void ShowSpawnedModel()
+    {
         // drawn once per spawn so later model swaps keep the same paint
         if (this is AICar ai) { ai.paintDraw = Random.Range(0, playerMatScriptable?.aiColorVariants.Length ?? 0); }
         ChangeCarMaterials();

@@ -49,6 +49,8 @@ public class Level : Component
     bool hasFastLaneGroup;
     bool moneyFinished;
     readonly Pattern collectablePattern = new() { z = new float[2] };
+    readonly LevelBlock?[] blockRing = new LevelBlock?[2];
+    int nextRingSlot;
 
     protected override void Start()
     {
@@ -245,8 +247,20 @@ public class Level : Component
             enabled = false;
             return null;
         }
-        GameObject go = Instantiate(blockPrefab, new Vector3(position.X, 0f, position.Z), Quaternion.Identity);
-        LevelBlock made = go.GetComponent<LevelBlock>() ?? go.AddComponent<LevelBlock>();
+        // a block is only the origin its cars are laid from: two in turn serve the whole run
+        var at = new Vector3(position.X, 0f, position.Z);
+        LevelBlock? made = blockRing[nextRingSlot];
+        if (made == null || made.isDestroyed)
+        {
+            GameObject go = Instantiate(blockPrefab, at, Quaternion.Identity);
+            made = go.GetComponent<LevelBlock>() ?? go.AddComponent<LevelBlock>();
+            blockRing[nextRingSlot] = made;
+        }
+        else
+        {
+            made.transform.position = at;
+        }
+        nextRingSlot = (nextRingSlot + 1) % blockRing.Length;
         made.block = block;
         currentBlock = made;
         return made;
