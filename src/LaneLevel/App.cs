@@ -40,12 +40,6 @@ public static class App
         {
             return HeadlessHost.Run(o);
         }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Console.Error.WriteLine("LaneLevel: no display found (DISPLAY is not set). Run with --headless, or under xvfb-run.");
-            return 3;
-        }
         return WindowedHost.Run(o);
     }
 

@@ -1,5 +1,6 @@
 using LaneLevel.Engine.Inputs;
 using LaneLevel.Engine.Scenes;
+using LaneLevel.Engine.Storage;
 using LaneLevel.Raylib;
 
 namespace LaneLevel;
@@ -30,6 +31,8 @@ internal static class WindowedHost
             screenshotFrame = o.screenshotFrame,
             maxFrames = o.frames,
         };
+        // the window keeps its log beside the saves: a player's report can include it
+        using LogFile? log = LogFile.Open(Application.persistentDataPath);
         return RaylibHost.Run(settings, () =>
         {
             if (o.bot) { Input.AddSource(new Game.Bot.BotPlayer()); }

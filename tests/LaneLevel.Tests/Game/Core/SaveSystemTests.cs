@@ -235,6 +235,7 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(PlayerFile));
         Assert.Equal(before, File.ReadAllBytes(dir + "/Area1"));
         Assert.Equal(2, Debug.history.Count(h => h.level == Debug.Level.Error));
+        TestLog.ExpectError("could not be saved");
         AssertSame(old, SaveSystem.LoadPlayer());
     }
 }
