@@ -1,6 +1,7 @@
 using LaneLevel.Engine.Content;
 using LaneLevel.Engine.Hosting;
 using LaneLevel.Engine.Inputs;
+using LaneLevel.Engine.Rendering;
 using LaneLevel.Engine.Scenes;
 using LaneLevel.Engine.UI;
 using Raylib_cs;
@@ -57,6 +58,7 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         RL.SetExitKey(KeyboardKey.Null);
         Application.isHeadless = false;
         Application.targetFrameRate = settings.fps;
+        QualitySettings.vSyncCount = settings.vsync ? 1 : 0;
         appliedFps = ApplyFps(settings.fps);
 
         fonts = new FontSet();
@@ -64,6 +66,8 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         TextMetrics.measurer = fonts;
         audio = new RaylibAudio();
         Audio.backend = audio;
+        if (!audio.isReady) { LaneLevel.Engine.Debug.LogWarning("No audio device: the game runs silent."); }
+        Rumble.output = new RaylibRumble();
         scene = new SceneRenderer();
         ui = new UiRenderer(fonts);
         aspect = (float)Math.Max(1, settings.width) / Math.Max(1, settings.height);
@@ -92,6 +96,13 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         }
         TrackFocus();
         if (Application.targetFrameRate != appliedFps) { appliedFps = ApplyFps(Application.targetFrameRate); }
+        if ((QualitySettings.vSyncCount > 0) != RL.IsWindowState(ConfigFlags.VSyncHint)) { ApplyVSync(QualitySettings.vSyncCount > 0); }
+    }
+
+    static void ApplyVSync(bool on)
+    {
+        if (on) { RL.SetWindowState(ConfigFlags.VSyncHint); }
+        else { RL.ClearWindowState(ConfigFlags.VSyncHint); }
     }
 
     /// <inheritdoc/>
@@ -105,21 +116,27 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
     protected override void Render()
     {
         scene!.RenderOffscreen();
-        RL.BeginTextureMode(target);
+        // a window of exactly the picture's size is drawn straight into: no full-screen copy
+        bool direct = box.offsetX == 0 && box.offsetY == 0 && box.width == RL.GetScreenWidth() && box.height == RL.GetScreenHeight();
+        if (direct) { RL.BeginDrawing(); }
+        else { RL.BeginTextureMode(target); }
         scene.RenderScreen(box.width, box.height);
         UiSystem? uiSystem = Runtime.Current.FindSystem<UiSystem>();
         if (uiSystem != null) { ui!.Draw(uiSystem.BuildDrawList()); }
-        RL.EndTextureMode();
+        if (!direct)
+        {
+            RL.EndTextureMode();
+            RL.BeginDrawing();
+            RL.ClearBackground(Color.Black);
+            RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, box.width, -box.height),
+                new Rectangle(box.offsetX, box.offsetY, box.width * box.scale, box.height * box.scale),
+                System.Numerics.Vector2.Zero, 0f, Color.White);
+        }
     }
 
     /// <inheritdoc/>
     protected override void Present()
     {
-        RL.BeginDrawing();
-        RL.ClearBackground(Color.Black);
-        RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, box.width, -box.height),
-            new Rectangle(box.offsetX, box.offsetY, box.width * box.scale, box.height * box.scale),
-            System.Numerics.Vector2.Zero, 0f, Color.White);
         if (frame == shotFrame && !Capture(settings.screenshotPath!, blankIsError: true)) { exitCode = 4; }
         if (pendingCapture != null)
         {
@@ -142,6 +159,7 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         scene?.Dispose();
         fonts?.Dispose();
         Audio.backend = null!;
+        Rumble.output = null;
         audio?.Dispose();
         audio = null;
         RL.CloseWindow();

@@ -1,3 +1,6 @@
+using LaneLevel.Engine.Diagnostics;
+using LaneLevel.Engine.Scenes;
+
 namespace LaneLevel.Raylib;
 
 /// <summary>Window settings for <see cref="RaylibHost"/>.</summary>
@@ -17,6 +20,8 @@ public sealed class WindowSettings
     /// <summary>Multisampling of the window; costly on software renderers.</summary>
     public bool msaa;
     public bool vsync;
+    /// <summary>Per-frame timings and counts when measuring (--perf-report); the swap lap includes the frame-rate wait.</summary>
+    public FrameReport? report;
 }
 
 /// <summary>Opens the window and runs the engine's frame host through the Raylib backend.</summary>
@@ -42,6 +47,7 @@ public static class RaylibHost
         host = new RaylibGameHost(settings) { exceptionPolicy = Engine.Hosting.ExceptionPolicy.LogOnceAndContinue };
         var timings = new List<double>();
         if (settings.maxFrames.HasValue) { host.frameEnded += t => timings.Add(t.stepMs + t.renderMs); }
+        host.report = settings.report;
         configure?.Invoke(host);
         try
         {

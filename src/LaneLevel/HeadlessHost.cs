@@ -1,3 +1,4 @@
+using LaneLevel.Engine.Diagnostics;
 using LaneLevel.Engine.Hosting;
 using LaneLevel.Engine.Inputs;
 using LaneLevel.Engine.Scenes;
@@ -8,9 +9,9 @@ namespace LaneLevel;
 /// <summary>Runs the game without a window: fixed 1/60 s frames, deterministic for a seed.</summary>
 internal static class HeadlessHost
 {
-    public static int Run(Options o, Action? boot = null)
+    public static int Run(Options o, FrameReport? report = null, Action? boot = null)
     {
-        var host = new HeadlessGameHost();
+        var host = new HeadlessGameHost { report = report };
         BotPlayer? bot = o.bot ? new BotPlayer() : null;
         BotRunner? runner = bot != null && o.levels.HasValue ? new BotRunner(o.levels.Value, o.levelTimeCap) : null;
         host.maxFrames = o.frames ?? (runner != null ? null : 600);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using LaneLevel.Engine.Diagnostics;
 using LaneLevel.Engine.Scenes;
 using LaneLevel.Engine.Storage;
 
@@ -34,6 +35,9 @@ public abstract class GameHost
 
     /// <summary>The first exception game code threw, and the frame it was thrown in.</summary>
     public (Exception exception, int frame)? firstFault { get; private set; }
+
+    /// <summary>Per-frame timings and counts when measuring (--perf-report): the host books each stretch of the frame.</summary>
+    public FrameReport? report;
 
     /// <summary>Raised after every frame with its timings (milliseconds of stepping, rendering, presenting).</summary>
     public event Action<FrameTiming>? frameEnded;
@@ -86,19 +90,25 @@ public abstract class GameHost
             while (stopReason == null)
             {
                 frame++;
+                report?.BeginFrame();
                 long t0 = Stopwatch.GetTimestamp();
                 PollWindow();
                 float dt = NextDelta();
                 Runtime.Current.Step(MathF.Min(MathF.Max(dt, 0f), MaxFrameDelta));
+                report?.Lap(FramePhase.Sim);
                 long t1 = Stopwatch.GetTimestamp();
                 Render();
+                report?.Lap(FramePhase.Render);
                 long t2 = Stopwatch.GetTimestamp();
                 Present();
+                report?.Lap(FramePhase.Swap);
                 long t3 = Stopwatch.GetTimestamp();
                 Runtime.Current.EndOfFrame();
                 long t4 = Stopwatch.GetTimestamp();
                 frameEnded?.Invoke(new FrameTiming(frame, Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4)));
                 afterFrame?.Invoke();
+                report?.Lap(FramePhase.Sim);
+                report?.EndFrame();
                 if (firstFault != null && exceptionPolicy == ExceptionPolicy.FailRun)
                 {
                     Stop($"frame {firstFault.Value.frame}: {firstFault.Value.exception.GetType().Name}: {firstFault.Value.exception.Message}");

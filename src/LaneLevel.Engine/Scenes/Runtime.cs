@@ -22,6 +22,7 @@ public sealed partial class Runtime : IDisposable
         Rng.InitState(seed);
         Rendering.Camera.ResetAll();
         Rendering.RenderSettings.Reset();
+        Rendering.QualitySettings.Reset();
         Application.ResetQuit();
         Storage.PlayerPrefs.Reload();
         current = new Runtime();

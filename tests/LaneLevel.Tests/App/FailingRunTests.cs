@@ -55,7 +55,7 @@ public class FailingRunTests : IDisposable
         Console.SetError(stderr);
         try
         {
-            int code = HeadlessHost.Run(o, () =>
+            int code = HeadlessHost.Run(o, boot: () =>
             {
                 LaneLevel.App.Boot(o);
                 AddThrower(throwFrom);
