@@ -70,7 +70,7 @@ internal static class SponsorCardArt
         card.captionText = caption;
     }
 
-    static void Car(RectTransform art, Color paint)
+    internal static void Car(RectTransform art, Color paint)
     {
         Image cabin = UIScreens.PlateImage(art, "Cabin", new Vector2(170f, 80f), paint, 30f);
         UIScreens.Place(cabin.rectTransform!, UIScreens.Centre, new Vector2(-10f, 40f));
