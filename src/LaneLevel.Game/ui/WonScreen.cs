@@ -131,7 +131,7 @@ internal static class WonScreen
         UIScreens.Place(picture, new Vector2(0f, 0.5f), new Vector2(88f, 4f));
         ui.nextCarImage = picture;
 
-        Label title = UIScreens.Text(s, "LEVEL OFFER: START BIGGER", 22f, new Vector2(300f, 30f));
+        Label title = UIScreens.Text(s, "FREE LEVEL OFFER", 22f, new Vector2(290f, 30f));
         title.color = new Color(1f, 0.85f, 0.3f, 1f);
         UIScreens.Place(title.rectTransform!, new Vector2(0f, 1f), new Vector2(315f, -22f));
         Label offerText = UIScreens.Text(s, "level 1 > 5", 30f, new Vector2(300f, 40f));
