@@ -78,11 +78,11 @@ public sealed partial class Runtime
             updateList.Remove(c);
             lateList.Remove(c);
             fixedList.Remove(c);
-            Guard(c.CallOnDisable);
+            Guard(c, static x => x.CallOnDisable());
         }
         routines.StopAll(c);
         appList.Remove(c);
-        if (c.awoken) { Guard(c.CallOnDestroy); }
+        if (c.awoken) { Guard(c, static x => x.CallOnDestroy()); }
         c.isDestroyed = true;
     }
 }

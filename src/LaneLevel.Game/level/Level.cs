@@ -67,6 +67,20 @@ public class Level : Component
         patternedLevel = GetLevel(levelIndex);
         BuildRoad();
         SwitchSetPieces();
+        PrepareTraffic();
+    }
+
+    // each pooled car builds its models now, not on its first spawn in the middle of the drive
+    static void PrepareTraffic()
+    {
+        Pool? pool = ObjectPooler.Instance?.GetPool(PooleableObject.AI);
+        if (pool == null) { return; }
+        IReadOnlyList<GameObject> free = pool.FreeObjects;
+        for (int i = 0; i < free.Count; i++)
+        {
+            Car? car = free[i].GetComponent<Car>();
+            if (car != null && car.carData != null && car.carData.parent != null) { car.carData.PrepareModels(); }
+        }
     }
 
     // A migrated legacy player is on level 0, which plays level 1's content.

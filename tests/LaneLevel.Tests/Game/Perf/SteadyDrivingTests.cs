@@ -11,13 +11,14 @@ public class SteadyDrivingTests
     const int Stretch = 600;
 
     /// <summary>
-    /// The real game scene, the bot driving level 2's road: after a warm-up, a frame in which
-    /// nothing spawns, despawns or first touches allocates nothing on the main thread. Frames with
-    /// such events may still allocate (a pool growing, a new contact's record, a despawned
-    /// body leaving the physics world), so the check counts frames rather than bytes.
+    /// The real game scene with the bot driving level 2's road: after a warm-up, 600 frames of
+    /// driving allocate nothing on the main thread, traffic spawning and despawning included.
+    /// Frames in which the run's counters move (a crash, a knock, an overtake, a near miss, a pickup,
+    /// a level change) start feedback that still allocates, and a frame where more cars are alive
+    /// than ever before lets the physics world grow its buffers: both are left out of the sum.
     /// </summary>
     [Fact]
-    public void Steady_driving_frames_allocate_nothing_on_the_main_thread_after_warm_up()
+    public void Steady_driving_allocates_nothing_on_the_main_thread_after_warm_up()
     {
         using var w = new GameWorld();
         GameScenes.Boot();
@@ -31,22 +32,50 @@ public class SteadyDrivingTests
             Assert.True(++guard < 60 * 120, "never reached the driving of level 2");
             Frame(w, runner);
         }
-        for (int i = 0; i < 600; i++) { Frame(w, runner); }
+        for (int i = 0; i < 1200; i++) { Frame(w, runner); }
 
-        int allocating = 0;
-        long total = 0;
+        GameManager gm = GameManager.Instance!;
+        long steadyBytes = 0;
+        int eventFrames = 0, spawns = 0;
+        int liveBefore = LiveCars.Current.Count;
+        int mostLive = liveBefore, growthFrames = 0;
+        bool grew = false;
         for (int i = 0; i < Stretch; i++)
         {
+            var counters = Events(gm);
+            int live = LiveCars.Current.Count;
             long before = GC.GetAllocatedBytesForCurrentThread();
             Frame(w, runner);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            total += bytes;
-            if (bytes > 0) { allocating++; }
+            if (LiveCars.Current.Count != live) { spawns++; }
+            // more cars alive than ever before: the physics world grows its own buffers (this frame and the next step)
+            bool growing = grew || LiveCars.Current.Count > mostLive;
+            grew = LiveCars.Current.Count > mostLive;
+            mostLive = Math.Max(mostLive, LiveCars.Current.Count);
+            if (counters != Events(gm)) { eventFrames++; }
+            else if (growing) { growthFrames++; }
+            else { steadyBytes += bytes; }
         }
         runner.Detach();
 
         Assert.Equal(BotPhase.Driving, bot.phase);
-        Assert.True(allocating <= Stretch / 30, $"{allocating} of {Stretch} driving frames allocated ({total} bytes)");
+        Assert.True(spawns > 0 || LiveCars.Current.Count != liveBefore, "no traffic came or went in the stretch");
+        Assert.True(eventFrames + growthFrames < Stretch / 10, $"{eventFrames} event and {growthFrames} growth frames: hardly a steady stretch");
+        Assert.Equal(0, steadyBytes);
+    }
+
+    // the run's counters, the cars knocked aside and the player's level: a frame that moves any of them had an event
+    static (int, int, int, int, int, int) Events(GameManager gm)
+    {
+        GameData d = gm.gameData;
+        int level = EngineObject.FindObjectOfType<Player>()?.car.level ?? 0;
+        int knocked = 0;
+        LiveSet<Car> cars = LiveCars.Current;
+        for (int i = 0; i < cars.Count; i++)
+        {
+            if (cars[i].isCrashed) { knocked++; }
+        }
+        return (d.crashCount, d.overtakeCount, d.nearMissCount, d.moneyCollectable, knocked, level);
     }
 
     static void Frame(GameWorld w, BotRunner runner)
