@@ -13,8 +13,12 @@ public class TutorialHelp : Component
     public bool showingHelper;
     public Player? player;
 
+    EventManager? events;
+
     protected override void Start()
     {
+        events = EventManager.Instance;
+        if (events != null) { events.OnLevelWon += OnLevelWon; }
         player = GameObject.FindWithTag(Tag.PLAYER)?.GetComponent<Player>();
         if (helper != null) { helper.localScale = Vector3.Zero; }
         if (helperText != null) { helperText.localScale = Vector3.Zero; }
@@ -30,5 +34,14 @@ public class TutorialHelp : Component
             if (helperText != null) { Tweens.ScaleTo(helperText, 1f, GrowSeconds); }
         }
         if (player != null && player.car != null && player.car.level <= 0) { gameObject.SetActive(false); }
+    }
+
+    // the hint belongs to the end area, not to the won screen over it
+    void OnLevelWon(int level) => gameObject.SetActive(false);
+
+    protected override void OnDestroy()
+    {
+        if (events != null) { events.OnLevelWon -= OnLevelWon; }
+        events = null;
     }
 }

@@ -33,12 +33,13 @@ internal static class UIScreens
         Canvas canvas = UIFactory.CreateCanvas("UICanvas", 10, parent: ui.transform);
         Transform root = canvas.transform;
 
+        // the level-end controls first: every panel draws over them
+        BuildLevelEndControls(ui, root);
         AddPanel(ui, PanelNames.MainMenu, BuildMainMenu(ui, root));
         AddPanel(ui, PanelNames.InGame, BuildInGame(ui, root));
         AddPanel(ui, PanelNames.GameWin, BuildGameWin(ui, root), ui.SetupGameWon);
         AddPanel(ui, PanelNames.GameLose, BuildGameLose(ui, root));
         BuildCoinBar(ui, root);
-        BuildLevelEndControls(ui, root);
         BuildPauseMenu(ui, root);
         AddPanel(ui, PanelNames.LoadingScreen, BuildLoadingScreen(root));
         ui.dollarCanvas = canvas.rectTransform;
