@@ -7,6 +7,8 @@ public class TutorialHelp : Component
     /// <summary>Scale the pointer grows to (it is built small so the grown size reads well).</summary>
     public const float HelperScale = 8f;
     const float GrowSeconds = 1f;
+    /// <summary>Scale the caption grows to: small enough to leave the car's part of the screen free.</summary>
+    public const float TextScale = 0.75f;
 
     public Transform? helper;
     public Transform? helperText;
@@ -31,7 +33,7 @@ public class TutorialHelp : Component
         {
             showingHelper = true;
             if (helper != null) { Tweens.ScaleTo(helper, HelperScale, GrowSeconds); }
-            if (helperText != null) { Tweens.ScaleTo(helperText, 1f, GrowSeconds); }
+            if (helperText != null) { Tweens.ScaleTo(helperText, TextScale, GrowSeconds); }
         }
         if (player != null && player.car != null && player.car.level <= 0) { gameObject.SetActive(false); }
     }

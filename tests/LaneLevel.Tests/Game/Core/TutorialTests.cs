@@ -192,10 +192,10 @@ public class TutorialTests
 
         gm.isGameEnd = true;
         w.rt.Frames(30);
-        Assert.InRange(help.helperText.localScale.X, 0.05f, 0.95f);
+        Assert.InRange(help.helperText.localScale.X, 0.05f, TutorialHelp.TextScale - 0.05f);
         w.rt.Frames(40);
         Assert.Equal(new Vector3(TutorialHelp.HelperScale), help.helper.localScale);
-        Assert.Equal(Vector3.One, help.helperText.localScale);
+        Assert.Equal(new Vector3(TutorialHelp.TextScale), help.helperText.localScale);
         Assert.True(help.gameObject.activeSelf);
 
         help.player!.car.level = 0;
