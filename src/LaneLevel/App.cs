@@ -59,6 +59,7 @@ public static class App
         if (!o.demo)
         {
             Game.GameScenes.Boot();
+            if (o.levelKind is { } kind && Vantrel.GameManager.Instance is { } gm) { gm.ForceLevelKind(kind); }
             return;
         }
         DemoScene.Register();

@@ -21,6 +21,8 @@ public sealed class Options
     public int width = 540;
     public int height = 960;
     public bool help;
+    /// <summary>Every level of the run is of this kind (null: the game's own choice).</summary>
+    public Vantrel.LevelType? levelKind;
 
     public const string Usage = """
         Usage: LaneLevel [options]
@@ -37,6 +39,7 @@ public sealed class Options
           --fps N               frame-rate cap of the window (default 60)
           --size WxH            window size (default 540x960)
           --demo                show the engine demo scene instead of the game
+          --level-kind K        every level of the run is of kind K: wrongWay, money, police, race or standard
           --help                this text
         """;
 
@@ -76,6 +79,16 @@ public sealed class Options
                 case "--data-dir": o.dataDir = Next(); break;
                 case "--screenshot": o.screenshot = Next(); break;
                 case "--remote-config": o.remoteConfig = Next(); break;
+                case "--level-kind":
+                    {
+                        string v = Next();
+                        if (!Enum.TryParse(v, ignoreCase: true, out Vantrel.LevelType kind) || !Enum.IsDefined(kind) || int.TryParse(v, out _))
+                        {
+                            throw new ArgumentException($"--level-kind expects wrongWay, money, police, race or standard, got '{v}'");
+                        }
+                        o.levelKind = kind;
+                        break;
+                    }
                 case "--size":
                     {
                         string v = Next();
