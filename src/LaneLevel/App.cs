@@ -93,6 +93,7 @@ public static class App
         if (!o.demo)
         {
             Game.GameScenes.Boot();
+            if (o.levelKind is { } kind && Vantrel.GameManager.Instance is { } gm) { gm.ForceLevelKind(kind); }
             return;
         }
         DemoScene.Register();
