@@ -56,6 +56,8 @@ public class RoadContainer : Component
                     helper.environmentScriptable = environmentScriptable;
                     helper.CreateBackgroundObjects();
                 }
+                // a segment's scenery never moves: one draw per look instead of one per piece
+                MeshCombiner.CombineStatic(segment.transform);
             }
         }
 

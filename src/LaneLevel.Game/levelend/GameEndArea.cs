@@ -69,6 +69,7 @@ public class GameEndArea : Component
         if (car == null || car.level <= 0) { return; }
         GameFlowServices.lightImpactHaptic?.Invoke();
         int upgradeLevel = gameEndAreaData.currentLevel;
+        SoundManager.Instance?.PlayEffect(GameSound.Deposit);
         bool unlockedNow = gameEndAreaData.Deposit(1);
         car.ChangeLevel(-1, Vector3.Zero, false);
         if (!gameEndAreaData.unlocked)

@@ -151,6 +151,8 @@ public class GameFlowTests
         gm.IncrementLevel();
         gm.LoadLevel();
         w.rt.Frames(150); // the curtain closes, the scene reloads, the curtain opens
+        // past the tutorial the ad banner takes the bottom strip: tap the open road
+        w.input.pointerPosition = new Vector2(Screen.width * 0.5f, Screen.height * 0.4f);
         w.Tap();
 
         Assert.Equal(["start1", "advance", "won1", "start2"], log);
@@ -265,19 +267,18 @@ public class GameFlowTests
         if (sound is { } s) { PlayerPrefs.SetInt("SoundOn", s); }
         if (vibration is { } v) { PlayerPrefs.SetInt("VibrationOn", v); }
         PlayerPrefs.Save();
-        var haptics = new List<bool>();
-        GameFlowServices.setHapticsEnabled = haptics.Add;
+        Haptics.enabled = vibration == 0;
         try
         {
             BootToDev(w);
             Assert.Equal(sound == 0, AudioListener.pause);
-            Assert.Equal(vibration != 0, Assert.Single(haptics.Distinct()));
+            Assert.Equal(vibration != 0, Haptics.enabled);
             // a fresh install stores no sound setting by reading it
             Assert.Equal(sound != null, PlayerPrefs.HasKey("SoundOn"));
         }
         finally
         {
-            GameFlowServices.setHapticsEnabled = null;
+            Haptics.enabled = true;
             AudioListener.pause = false;
         }
     }

@@ -63,8 +63,9 @@ public class LevelEndScreenTests
 
         // the won panel's button answers a tap where the joystick sat
         w.rt.Frames(90);
-        Button next = ui.UIPanelsDictionary[PanelNames.GameWin].UIPanel!.GetComponentsInChildren<Button>()[0];
+        Button next = ui.UIPanelsDictionary[PanelNames.GameWin].UIPanel!.GetComponentsInChildren<Button>().Single(b => b.name == "NoThanksButton");
         TapAt(w, ScreenCentre(next.transform));
+        w.rt.Frames(RealGame.ReloadFrames);
         Assert.Equal(4, gm.level);
     }
 
