@@ -63,6 +63,11 @@ public static class Input
     /// <summary>The first gamepad's left stick, -1..1 per axis (up and right positive); zero without a pad.</summary>
     public static Vector2 gamepadStick => InputState.current.stick;
 
+    /// <summary>True when a key or pad button went down this frame, or the stick left its rest.</summary>
+    public static bool anyKeyDown =>
+        (InputState.current.keys & ~InputState.previous.keys) != 0 ||
+        (InputState.current.stick != Vector2.Zero && InputState.previous.stick == Vector2.Zero);
+
     /// <summary>True when the pointer moved or was pressed this frame (the player is using the mouse or touch).</summary>
     public static bool pointerActive =>
         InputState.current.pointerHeld != InputState.previous.pointerHeld ||

@@ -7,7 +7,8 @@ namespace LaneLevel.Engine.UI;
 /// <summary>
 /// Keyboard and gamepad focus for every button on screen, whichever panel it belongs to: Tab and
 /// the bumpers step through the buttons in reading order (Shift+Tab and the left bumper back), Enter
-/// and the pad's A press the focused one. The arrows and the D-pad move the focus too, but only
+/// and the pad's A press the focused one (Enter without a focus shows it first; A, which is also the
+/// game's hold, only presses). The arrows and the D-pad move the focus too, but only
 /// while a screen covers the game (the middle of the screen is under a UI raycast target), since
 /// during play they drive. When such a screen opens after keyboard or pad use, its first button
 /// takes the focus at once. A button counts only where the pointer could press it: active,
@@ -43,9 +44,10 @@ public sealed class UiNavigation : EngineSystem
         }
         bool tab = Input.GetKeyDown(Key.Tab) || Input.GetKeyDown(Key.PadRightBumper) || Input.GetKeyDown(Key.PadLeftBumper);
         bool back = (Input.GetKeyDown(Key.Tab) && Input.GetKey(Key.Shift)) || Input.GetKeyDown(Key.PadLeftBumper);
-        bool press = (Input.GetKeyDown(Key.Enter) && !Input.GetKey(Key.Alt)) || Input.GetKeyDown(Key.PadA);
+        bool enter = Input.GetKeyDown(Key.Enter) && !Input.GetKey(Key.Alt);
+        bool press = enter || Input.GetKeyDown(Key.PadA);
         Vector2 dir = ArrowDirection();
-        if (tab || press || dir != Vector2.Zero) { keyboardLast = true; }
+        if (Input.anyKeyDown) { keyboardLast = true; }
 
         Selectable? live = current;
         if (focused != null && live == null) { SetFocus(null); }
@@ -84,7 +86,8 @@ public sealed class UiNavigation : EngineSystem
             SetFocus(live == null ? candidates[0] : Nearest(live, dir) ?? live);
             return;
         }
-        if (live == null && (press || (opened && keyboardLast))) { SetFocus(candidates[0]); }
+        // the pad's A is also the game's hold: it presses a focus but never makes one
+        if (live == null && (enter || (opened && keyboardLast))) { SetFocus(candidates[0]); }
     }
 
     static Vector2 ArrowDirection()
