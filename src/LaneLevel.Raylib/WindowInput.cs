@@ -32,10 +32,11 @@ internal sealed class WindowInput : IInputSource
         ulong bits = 0;
         foreach ((Key key, KeyboardKey native) in Keys)
         {
-            if (RL.IsKeyDown(native)) { bits |= 1UL << (int)key; }
+            // a tap shorter than a frame still counts for one frame
+            if (RL.IsKeyDown(native) || RL.IsKeyPressed(native)) { bits |= 1UL << (int)key; }
         }
         state.keys |= bits;
-        bool mouse = RL.IsMouseButtonDown(MouseButton.Left);
+        bool mouse = RL.IsMouseButtonDown(MouseButton.Left) || RL.IsMouseButtonPressed(MouseButton.Left);
         // the hold keys are read as keys: as a pointer they would also press whatever button lies under the cursor
         state.pointerHeld |= mouse;
         state.scroll += RL.GetMouseWheelMove();

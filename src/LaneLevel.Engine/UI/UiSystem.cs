@@ -184,7 +184,7 @@ public sealed class UiSystem : EngineSystem
         }
     }
 
-    /// <summary>The keyboard / gamepad focus: a light plate a little larger than the control, under its own graphics.</summary>
+    /// <summary>The keyboard / gamepad focus: a gold plate a little larger than the control, under its own graphics.</summary>
     void EmitFocus(List<Component> comps, in UiBox box)
     {
         for (int i = 0; i < comps.Count; i++)
@@ -206,7 +206,7 @@ public sealed class UiSystem : EngineSystem
     }
 
     /// <summary>Colour of the focus plate.</summary>
-    public static readonly Mathx.Color FocusColor = new(1f, 1f, 1f, 0.55f);
+    public static readonly Mathx.Color FocusColor = new(1f, 0.8f, 0.15f, 0.95f);
 
     /// <summary>Objects whose raycast-target graphics are under the screen point (origin bottom-left), topmost first.</summary>
     public void RaycastAll(Vector2 screen, List<GameObject> results)
