@@ -68,7 +68,6 @@ public static class RaylibHost
         TextMetrics.measurer = fonts;
         audio = new RaylibAudio();
         Audio.backend = audio;
-        if (!audio.isReady) { LaneLevel.Engine.Debug.LogWarning("No audio device: the game runs silent."); }
         Rumble.output = new RaylibRumble();
         var scene = new SceneRenderer();
         var ui = new UiRenderer(fonts);
