@@ -1,4 +1,5 @@
 using LaneLevel.Engine;
+using LaneLevel.Engine.Diagnostics;
 using LaneLevel.Engine.Scenes;
 
 namespace LaneLevel;
@@ -36,21 +37,37 @@ public static class App
             return 2;
         }
         Game.Config.RemoteConfigSource.Override = o.remoteConfig;
+        AdSettings.ModeOverride = o.ads;
         Vantrel.AnalyticsSettings.enabledOverride = o.analytics;
         Vantrel.AnalyticsSettings.endpointOverride = o.analyticsUrl;
         Vantrel.QualitySettingsHellper.frameRateOverride = o.fpsGiven ? o.fps : null;
         Runtime.Create(o.seed);
-        if (o.headless)
-        {
-            return HeadlessHost.Run(o);
-        }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!o.headless && !WindowedHost.HasDisplay())
         {
             Console.Error.WriteLine("LaneLevel: no display found (DISPLAY is not set). Run with --headless, or under xvfb-run.");
             return 3;
         }
-        return WindowedHost.Run(o);
+        FrameReport? report = null;
+        if (o.perfReport != null)
+        {
+            try
+            {
+                report = FrameReport.Open(o.perfReport);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"LaneLevel: cannot write the frame report '{o.perfReport}': {e.Message}");
+                return 2;
+            }
+        }
+        try
+        {
+            return o.headless ? HeadlessHost.Run(o, report) : WindowedHost.Run(o, report);
+        }
+        finally
+        {
+            report?.Finish();
+        }
     }
 
     static int AnalyticsReportCommand(string dir)
@@ -72,9 +89,11 @@ public static class App
         if (RoadPreview.TryBoot()) { return; }
         if (CarPreview.TryBoot()) { return; }
         if (LevelEndPreview.TryBoot()) { return; }
+        if (EconomyPreview.TryBoot()) { return; }
         if (!o.demo)
         {
             Game.GameScenes.Boot();
+            if (o.levelKind is { } kind && Vantrel.GameManager.Instance is { } gm) { gm.ForceLevelKind(kind); }
             return;
         }
         DemoScene.Register();

@@ -43,6 +43,8 @@ public static partial class GameScenes
         packs.SetActive(false);
         packs.AddComponent<CarPackManager>().carPacks = new CarPacks { carPacks = ConfiguredCarPacks() };
         packs.SetActive(true);
+        new GameObject("LevelOfferManager").AddComponent<LevelOfferManager>();
+        new GameObject("AdManager").AddComponent<AdManager>();
 
         UIManager.CreateInFirstScene();
         new GameObject("GameManager").AddComponent<GameManager>();
@@ -90,6 +92,7 @@ public static partial class GameScenes
         BuildPlayerParts(dev);
         BuildLevelEnd(dev);
         dev.level = LevelSetup.Create(null, RoadArt.CreateRoadTemplate(dev.gameEndTemplate), LevelSetup.CreateBlockTemplate());
+        SetPieceSetup.Configure(dev.level, SetPieces.Load(), dev.player.transform);
         BuildHud(dev);
         BuildTutorial(dev);
 

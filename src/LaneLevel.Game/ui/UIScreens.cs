@@ -8,25 +8,25 @@ namespace Vantrel;
 /// </summary>
 internal static class UIScreens
 {
-    static readonly Color Outline = new(0.04f, 0.05f, 0.1f, 0.9f);
-    static readonly Color Plate = new(0.07f, 0.08f, 0.14f, 0.72f);
-    static readonly Color Card = new(0.11f, 0.13f, 0.21f, 1f);
-    static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
-    static readonly Color Night = new(0.09f, 0.11f, 0.19f, 1f);
-    static readonly Color Accent = new(252f / 255f, 124f / 255f, 0f, 1f);
-    static readonly Color Reward = new(0.2f, 0.78f, 0.36f, 1f);
-    static readonly Color RewardText = new(0.42f, 0.95f, 0.5f, 1f);
-    static readonly Color Danger = new(0.93f, 0.27f, 0.24f, 1f);
-    static readonly Color Muted = new(0.38f, 0.41f, 0.48f, 1f);
-    static readonly Color Row = new(0.18f, 0.2f, 0.3f, 1f);
+    internal static readonly Color Outline = new(0.04f, 0.05f, 0.1f, 0.9f);
+    internal static readonly Color Plate = new(0.07f, 0.08f, 0.14f, 0.72f);
+    internal static readonly Color Card = new(0.11f, 0.13f, 0.21f, 1f);
+    internal static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+    internal static readonly Color Night = new(0.09f, 0.11f, 0.19f, 1f);
+    internal static readonly Color Accent = new(252f / 255f, 124f / 255f, 0f, 1f);
+    internal static readonly Color Reward = new(0.2f, 0.78f, 0.36f, 1f);
+    internal static readonly Color RewardText = new(0.42f, 0.95f, 0.5f, 1f);
+    internal static readonly Color Danger = new(0.93f, 0.27f, 0.24f, 1f);
+    internal static readonly Color Muted = new(0.38f, 0.41f, 0.48f, 1f);
+    internal static readonly Color Row = new(0.18f, 0.2f, 0.3f, 1f);
 
     const string Title = "Lane<color=#FC7C00>Level</color>";
 
-    static readonly Vector2 Top = new(0.5f, 1f);
-    static readonly Vector2 Bottom = new(0.5f, 0f);
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
-    static readonly Vector2 TopLeft = new(0f, 1f);
-    static readonly Vector2 TopRight = new(1f, 1f);
+    internal static readonly Vector2 Top = new(0.5f, 1f);
+    internal static readonly Vector2 Bottom = new(0.5f, 0f);
+    internal static readonly Vector2 Centre = new(0.5f, 0.5f);
+    internal static readonly Vector2 TopLeft = new(0f, 1f);
+    internal static readonly Vector2 TopRight = new(1f, 1f);
 
     public static void Build(UIManager ui)
     {
@@ -35,7 +35,7 @@ internal static class UIScreens
 
         AddPanel(ui, PanelNames.MainMenu, BuildMainMenu(ui, root));
         AddPanel(ui, PanelNames.InGame, BuildInGame(ui, root));
-        AddPanel(ui, PanelNames.GameWin, BuildGameWin(ui, root), ui.SetupGameWon);
+        AddPanel(ui, PanelNames.GameWin, WonScreen.Build(ui, root), ui.SetupGameWon);
         AddPanel(ui, PanelNames.GameLose, BuildGameLose(ui, root));
         BuildCoinBar(ui, root);
         BuildLevelEndControls(ui, root);
@@ -95,37 +95,6 @@ internal static class UIScreens
         Button pause = MakeButton(panel, "PauseButton", new Vector2(84f, 84f), Plate, "II", 40f, () => ui.pauseMenu?.Pause());
         pause.GetComponent<Image>()!.cornerRadius = 24f;
         Place(pause.transform, TopLeft, new Vector2(62f, -62f));
-        return panel.gameObject;
-    }
-
-    static GameObject BuildGameWin(UIManager ui, Transform root)
-    {
-        RectTransform panel = FullScreen("GameWin", root);
-        Swallow(panel);
-        Image card = PlateImage(panel, "Card", new Vector2(450f, 540f), Card, 40f);
-        Place(card.rectTransform!, Centre, new Vector2(0f, 20f));
-
-        for (int i = 0; i < 3; i++)
-        {
-            float size = i == 1 ? 110f : 86f;
-            Image star = Sprite(card.transform, "Star", "star", new Vector2(size, size), new Color(1f, 0.8f, 0.15f, 1f));
-            Place(star.rectTransform!, Top, new Vector2((i - 1) * 110f, i == 1 ? -40f : -62f));
-        }
-        Label header = Text(card.transform, "LEVEL COMPLETE!", 46f, new Vector2(420f, 64f));
-        Place(header.rectTransform!, Top, new Vector2(0f, -175f));
-        Label earned = Text(card.transform, "COINS EARNED", 26f, new Vector2(400f, 36f));
-        earned.color = new Color(1f, 1f, 1f, 0.8f);
-        Place(earned.rectTransform!, Centre, new Vector2(0f, 10f));
-        Label coins = Text(card.transform, "+<sprite=0>10", 72f, new Vector2(420f, 90f));
-        coins.color = RewardText;
-        Place(coins.rectTransform!, Centre, new Vector2(0f, -60f));
-        ui.gameEndWonCoins = coins;
-
-        Button next = MakeButton(card.transform, "NextButton", new Vector2(300f, 96f), Reward, "NEXT", 48f, ui.OnNoThanksClicked);
-        next.GetComponent<Image>()!.cornerRadius = 48f;
-        Place(next.transform, Bottom, new Vector2(0f, 80f));
-
-        AddOpenClose(card.transform, DOtweenIDs.GAME_WON_OPEN, DOtweenIDs.GAME_WON_CLOSE);
         return panel.gameObject;
     }
 
@@ -309,24 +278,24 @@ internal static class UIScreens
 
     // ---------- building blocks ----------
 
-    static RectTransform FullScreen(string name, Transform parent) =>
+    internal static RectTransform FullScreen(string name, Transform parent) =>
         UIFactory.Stretch(UIFactory.CreateRect(name, parent, Vector2.Zero));
 
     /// <summary>A dim backdrop that catches the pointer, so taps on this screen never reach the road.</summary>
-    static void Swallow(RectTransform panel)
+    internal static void Swallow(RectTransform panel)
     {
         Image dim = panel.gameObject.AddComponent<Image>();
         dim.color = Dim;
     }
 
-    static void Place(Transform t, Vector2 anchor, Vector2 pos)
+    internal static void Place(Transform t, Vector2 anchor, Vector2 pos)
     {
         var rt = (RectTransform)t;
         rt.SetAnchors(anchor, anchor);
         rt.anchoredPosition = pos;
     }
 
-    static Label Text(Transform parent, string text, float size, Vector2 rect)
+    internal static Label Text(Transform parent, string text, float size, Vector2 rect)
     {
         Label l = UIFactory.CreateLabel("Text", parent, text, size, rect);
         l.bold = true;
@@ -334,7 +303,7 @@ internal static class UIScreens
         return l;
     }
 
-    static Image PlateImage(Transform parent, string name, Vector2 size, Color color, float radius)
+    internal static Image PlateImage(Transform parent, string name, Vector2 size, Color color, float radius)
     {
         Image img = UIFactory.CreateImage(name, parent, size, color);
         img.cornerRadius = radius;
@@ -342,7 +311,7 @@ internal static class UIScreens
         return img;
     }
 
-    static Image Sprite(Transform parent, string name, string? sprite, Vector2 size, Color color)
+    internal static Image Sprite(Transform parent, string name, string? sprite, Vector2 size, Color color)
     {
         Image img = UIFactory.CreateImage(name, parent, size, color, sprite);
         img.raycastTarget = false;
@@ -350,7 +319,7 @@ internal static class UIScreens
         return img;
     }
 
-    static Button MakeButton(Transform parent, string name, Vector2 size, Color color, string? text, float fontSize, Action onClick)
+    internal static Button MakeButton(Transform parent, string name, Vector2 size, Color color, string? text, float fontSize, Action onClick)
     {
         Button b = UIFactory.CreateButton(name, parent, size, color, text, fontSize);
         b.gameObject.name = name;
