@@ -1,5 +1,4 @@
 using LaneLevel.Engine.Storage;
-using LaneLevel.Game;
 using LaneLevel.Tests.Game.Core;
 using Vantrel;
 
@@ -7,15 +6,10 @@ namespace LaneLevel.Tests.Game.Services;
 
 public class AnalyticsEventTests
 {
-    /// <summary>The real first scene, run until "Dev" is loaded; returns how many lines were written by then.</summary>
+    /// <summary>The booted game; returns how many lines were written by then.</summary>
     static (GameManager gm, Quorvel_Manager qm, int written) Boot(GameWorld w, int level = 5)
     {
-        GameScenes.Boot();
-        GameManager gm = GameManager.Instance!;
-        gm.tutorialFinished = true;
-        gm.level = level;
-        w.rt.Frames(5);
-        Assert.Equal("Dev", SceneManager.GetActiveScene().name);
+        GameManager gm = ServiceScene.Boot(w, level);
         return (gm, Quorvel_Manager.Instance!, AnalyticsLog.Read(w.dir).Count);
     }
 

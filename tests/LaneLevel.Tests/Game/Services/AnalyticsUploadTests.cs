@@ -1,4 +1,3 @@
-using LaneLevel.Game;
 using LaneLevel.Tests.Game.Core;
 using Vantrel;
 
@@ -98,9 +97,7 @@ public class AnalyticsUploadTests
         AnalyticsSettings.endpointOverride = collector.url.ToString();
         try
         {
-            GameScenes.Boot();
-            GameManager.Instance!.tutorialFinished = true;
-            w.rt.Frames(5);
+            ServiceScene.Boot(w);
             w.Tap();
             Quorvel_Manager.Instance!.NoThanks();
             GameEndAreaServices.areaUnlock!("Area1");
@@ -124,9 +121,7 @@ public class AnalyticsUploadTests
         AnalyticsSettings.endpointOverride = collector.url.ToString();
         try
         {
-            GameScenes.Boot();
-            GameManager.Instance!.tutorialFinished = true;
-            w.rt.Frames(5);
+            ServiceScene.Boot(w);
             w.Tap();
             AnalyticsService service = Quorvel_Manager.Instance!.service!;
             Assert.Equal(collector.url, service.endpoint);

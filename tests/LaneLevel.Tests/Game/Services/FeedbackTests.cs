@@ -1,7 +1,6 @@
 using LaneLevel.Engine.Cameras;
 using LaneLevel.Engine.Content;
 using LaneLevel.Engine.Storage;
-using LaneLevel.Game;
 using LaneLevel.Tests.Game.Core;
 using Vantrel;
 
@@ -36,16 +35,6 @@ public sealed class FeedbackTests : IDisposable
         AudioListener.pause = false;
     }
 
-    static GameManager Boot(GameWorld w)
-    {
-        GameScenes.Boot();
-        GameManager gm = GameManager.Instance!;
-        gm.tutorialFinished = true;
-        w.rt.Frames(5);
-        Assert.Equal("Dev", SceneManager.GetActiveScene().name);
-        return gm;
-    }
-
     static void FireEveryHapticTrigger()
     {
         GameFlowServices.lightImpactHaptic!();
@@ -60,7 +49,7 @@ public sealed class FeedbackTests : IDisposable
     public void With_vibration_on_each_trigger_plays_its_pattern_and_with_it_off_nothing_vibrates_or_shakes()
     {
         using var w = new GameWorld();
-        GameManager gm = Boot(w);
+        GameManager gm = ServiceScene.Boot(w);
         Haptics.ClearPlayed();
         FireEveryHapticTrigger();
         Assert.Equal(["LightImpact", "SoftImpact", "crash", "spark", "Selection", "Selection"], Haptics.played);
@@ -85,7 +74,7 @@ public sealed class FeedbackTests : IDisposable
     {
         using var w = new GameWorld();
         PlayerPrefs.SetInt("VibrationOn", 0);
-        Boot(w);
+        ServiceScene.Boot(w);
         GameFlowServices.lightImpactHaptic!();
         Assert.False(Haptics.enabled);
         Assert.Empty(Haptics.played);
@@ -100,7 +89,7 @@ public sealed class FeedbackTests : IDisposable
     public void TryPlaySound_plays_only_an_exact_trigger_name(string text, bool plays)
     {
         using var w = new GameWorld();
-        Boot(w);
+        ServiceScene.Boot(w);
         int before = audio.playCount;
         SoundManager.Instance!.TryPlaySound(text);
         Assert.Equal(plays, SoundManager.Instance.sounds[SoundTrigger.Switch].isPlaying);
@@ -114,7 +103,7 @@ public sealed class FeedbackTests : IDisposable
     public void PlaySound_while_the_switch_plays_restarts_it_only_without_conditions(bool onlyIfThisNotPlaying, bool onlyIfNonePlaying, bool restarts)
     {
         using var w = new GameWorld();
-        Boot(w);
+        ServiceScene.Boot(w);
         SoundManager sm = SoundManager.Instance!;
         sm.PlaySound(SoundTrigger.Switch, false, false);
         int before = audio.playCount;
@@ -132,7 +121,7 @@ public sealed class FeedbackTests : IDisposable
     {
         using var w = new GameWorld();
         PlayerPrefs.SetInt("SoundOn", 0);
-        Boot(w);
+        ServiceScene.Boot(w);
         Assert.True(AudioListener.pause);
         int before = audio.playCount;
         SoundManager.Instance!.PlayEffect(GameSound.Coin);
@@ -148,7 +137,7 @@ public sealed class FeedbackTests : IDisposable
     public void Effects_never_take_more_voices_than_the_mix_allows_and_the_loudest_mix_stays_below_full_scale()
     {
         using var w = new GameWorld();
-        Boot(w);
+        ServiceScene.Boot(w);
         SoundManager sm = SoundManager.Instance!;
         foreach (GameSound s in Enum.GetValues<GameSound>()) { sm.PlayEffect(s); }
         sm.PlayOvertake(5);
@@ -166,7 +155,7 @@ public sealed class FeedbackTests : IDisposable
     public void The_overtake_chime_rises_a_semitone_per_combo_step_up_to_an_octave()
     {
         using var w = new GameWorld();
-        Boot(w);
+        ServiceScene.Boot(w);
         SoundManager sm = SoundManager.Instance!;
         float PitchAfter(int combo)
         {
@@ -183,7 +172,7 @@ public sealed class FeedbackTests : IDisposable
     public void The_engine_hum_runs_with_the_run_and_its_pitch_follows_the_speed()
     {
         using var w = new GameWorld();
-        Boot(w);
+        ServiceScene.Boot(w);
         SoundManager sm = SoundManager.Instance!;
         Assert.Equal(0f, sm.enginePitch);
         w.Tap();
