@@ -4,8 +4,8 @@ namespace Vantrel;
 /// Plays the game's named sounds from its table (<see cref="sounds"/>) and the generated effects of
 /// a run: an engine hum whose pitch follows the player's speed, the overtake chime rising with the
 /// combo, crash, near-miss whoosh, coins, deposit ticks, area unlocks, the wheel tick and the
-/// payout. The sound setting pauses everything; it applies at start too, so a game closed with the
-/// sound off starts silent. No sound is started while the sound is off, so switching it back on
+/// payout. The sound setting pauses everything (the game manager applies the stored one at start).
+/// No sound is started while the sound is off, so switching it back on
 /// never releases a backlog of stale sounds.
 /// </summary>
 public class SoundManager : Component
@@ -46,12 +46,6 @@ public class SoundManager : Component
         // the hooks forward to whichever manager is live, so a stale world never reaches this one
         UIManagerServices.playSwitchSound = () => Instance?.PlaySound(SoundTrigger.Switch, false, false);
         GameFlowServices.setAudioPaused = paused => AudioListener.pause = paused;
-    }
-
-    protected override void Start()
-    {
-        GameManager? gm = GameManager.Instance;
-        AudioListener.pause = gm != null && !gm.SoundOn;
     }
 
     AudioSource NewSource(string name, AudioClip? clip, float volume)

@@ -53,12 +53,13 @@ public class AnalyticsReportTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_without_events_is_an_error_with_exit_code_2()
+    public void A_folder_without_events_and_a_bad_switch_are_errors_with_exit_code_2()
     {
         Directory.CreateDirectory(dir);
         Assert.Null(AnalyticsReport.Summarise(dir, out string? error));
         Assert.Contains("no analytics events", error);
         Assert.Equal(2, LaneLevel.App.Main(["--analytics-report", dir]));
+        Assert.Equal(2, LaneLevel.App.Main(["--analytics", "maybe"]));
     }
 
     [Fact]
