@@ -122,7 +122,8 @@ public class SoundManager : Component
     void UpdateEngine()
     {
         GameManager? gm = GameManager.Instance;
-        bool running = gm != null && gm.gameActive && !AudioListener.pause;
+        // a paused game (menu, ad) holds its breath: no hum
+        bool running = gm != null && gm.gameActive && Time.timeScale > 0f && !AudioListener.pause;
         if (running && (player == null || player.isDestroyed)) { player = GameObject.FindWithTag(Tag.PLAYER)?.GetComponent<RushHourControls>(); }
         bool driving = running && player != null;
         if (!driving)
