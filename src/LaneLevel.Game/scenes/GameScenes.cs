@@ -92,6 +92,7 @@ public static partial class GameScenes
         BuildLevelEnd(dev);
         dev.level = LevelSetup.Create(null, RoadArt.CreateRoadTemplate(dev.gameEndTemplate), LevelSetup.CreateBlockTemplate());
         BuildHud(dev);
+        ShopScreen.Build();
         BuildTutorial(dev);
 
         new GameObject("LevelManager").AddComponent<LevelManager>();
