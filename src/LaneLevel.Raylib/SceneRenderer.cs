@@ -1,4 +1,5 @@
 using System.Numerics;
+using LaneLevel.Engine.Diagnostics;
 using LaneLevel.Engine.Rendering;
 using LaneLevel.Engine.Scenes;
 using Raylib_cs;
@@ -26,6 +27,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<ECamera> cameras = new(8);
     readonly Dictionary<RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     Light? light;
+    readonly LightsAndBlending extras = new();
+    readonly Action<MeshRenderer, Matrix4x4> drawOne;
 
     public SceneRenderer()
     {
@@ -33,6 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material = RL.LoadMaterialDefault();
         if (shader.IsValid) { material.Shader = shader.shader; }
         else { Console.Error.WriteLine("LaneLevel: lighting shader failed to compile; drawing unlit"); }
+        drawOne = DrawOne;
     }
 
     /// <summary>Draws every off-screen camera that asked for a frame; call once per frame before <see cref="RenderScreen"/>.</summary>
@@ -74,6 +78,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         renderers.Clear();
         light = null;
+        extras.BeginCollect();
         IReadOnlyList<GameObject> objects = Runtime.Current.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -85,6 +90,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 MeshRenderer r = scratch[k];
                 if (r.enabled && r.visible) { renderers.Add(r); }
             }
+            extras.Consider(go);
             if (light == null)
             {
                 Light? l = go.GetComponent<Light>();
@@ -137,6 +143,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EColor fog = RenderSettings.fogColor;
         shader.SetScene(lightDir, lightColor, new Vector3(amb.r, amb.g, amb.b), pos, new Vector3(fog.r, fog.g, fog.b),
             RenderSettings.fog, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
+        extras.Upload(shader, t.position);
 
         int mask = cam.cullingMask;
         var view = new ViewVolume(cam);
@@ -147,15 +154,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Matrix4x4 model = r.transform.localToWorldMatrix;
             // drawing is the costly part on software GL: skip what the camera cannot see (or the fog hides)
             if (!view.MaySee(Bounds(r.mesh), model)) { continue; }
-            if (!meshes.TryGet(r.mesh, out RMesh gpu, out Matrix4x4 local)) { continue; }
-            // Conjugating by the mirror keeps determinants positive, so winding and culling stay as generated.
-            Matrix4x4 world = local * Conv.MirrorX * model * Conv.MirrorX;
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = r.color.ToRaylib();
-            EColor e = r.emission;
-            shader.SetObject(new Vector3(e.r, e.g, e.b) * e.a, r.lit);
-            RL.DrawMesh(gpu, material, Matrix4x4.Transpose(world));
+            if (extras.Defer(r, model, t.position)) { continue; }
+            DrawOne(r, model);
         }
+        extras.DrawBlended(drawOne);
         RL.EndMode3D();
+    }
+
+    void DrawOne(MeshRenderer r, Matrix4x4 model)
+    {
+        if (!meshes.TryGet(r.mesh, out RMesh gpu, out Matrix4x4 local)) { return; }
+        // Conjugating by the mirror keeps determinants positive, so winding and culling stay as generated.
+        Matrix4x4 world = local * Conv.MirrorX * model * Conv.MirrorX;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = r.color.ToRaylib();
+        EColor e = r.emission;
+        shader.SetObject(new Vector3(e.r, e.g, e.b) * e.a, r.lit);
+        RL.DrawMesh(gpu, material, Matrix4x4.Transpose(world));
+        RenderCounters.Draw(gpu.TriangleCount);
     }
 
     readonly Dictionary<Mesh, (int version, Vector3 centre, float radius)> bounds = new(ReferenceEqualityComparer.Instance);

@@ -17,11 +17,19 @@ public sealed class Options
     public float levelTimeCap = 900f;
     public string? remoteConfig;
     public AdMode? ads;
+    public string? perfReport;
     public bool bench;
     public bool demo;
     public int width = 540;
     public int height = 960;
     public bool help;
+    /// <summary>Every level of the run is of this kind (null: the game's own choice).</summary>
+    public Vantrel.LevelType? levelKind;
+    public bool? analytics;
+    public string? analyticsUrl;
+    public string? analyticsReport;
+    /// <summary>True when the command line named --fps (the game's own 60 fps target yields to it).</summary>
+    public bool fpsGiven;
 
     public const string Usage = """
         Usage: LaneLevel [options]
@@ -36,9 +44,14 @@ public sealed class Options
           --ads MODE            local ads: card (default), instant, none or skip
           --screenshot P        save a PNG of the window to P (after --screenshot-frame frames)
           --screenshot-frame N  frame of the screenshot (default 120)
-          --fps N               frame-rate cap of the window (default 60)
+          --fps N               frame-rate cap of the window (default 60; 0 = uncapped)
+          --perf-report FILE    write one CSV row of timings and counts per frame; print a summary at exit
           --size WxH            window size (default 540x960)
           --demo                show the engine demo scene instead of the game
+          --level-kind K        every level of the run is of kind K: wrongWay, money, police, race or standard
+          --analytics on|off    collect analytics events (default: the settings store, else on)
+          --analytics-url URL   upload analytics events to this http(s) collector
+          --analytics-report D  print a summary of the analytics events in data folder D and exit
           --help                this text
         """;
 
@@ -73,11 +86,24 @@ public sealed class Options
                 case "--levels": o.levels = NextInt(1); break;
                 case "--level-time-cap": o.levelTimeCap = NextInt(1); break;
                 case "--seed": o.seed = NextInt(int.MinValue); break;
-                case "--fps": o.fps = NextInt(1); break;
+                case "--fps": o.fps = NextInt(0); o.fpsGiven = true; break;
+                case "--analytics": o.analytics = Vantrel.AnalyticsSettings.ParseSwitch(Next()); break;
+                case "--analytics-url": o.analyticsUrl = Next(); break;
+                case "--analytics-report": o.analyticsReport = Next(); break;
                 case "--screenshot-frame": o.screenshotFrame = NextInt(1); break;
                 case "--data-dir": o.dataDir = Next(); break;
                 case "--screenshot": o.screenshot = Next(); break;
                 case "--remote-config": o.remoteConfig = Next(); break;
+                case "--level-kind":
+                    {
+                        string v = Next();
+                        if (!Enum.TryParse(v, ignoreCase: true, out Vantrel.LevelType kind) || !Enum.IsDefined(kind) || int.TryParse(v, out _))
+                        {
+                            throw new ArgumentException($"--level-kind expects wrongWay, money, police, race or standard, got '{v}'");
+                        }
+                        o.levelKind = kind;
+                        break;
+                    }
                 case "--ads":
                     {
                         string v = Next();
@@ -88,6 +114,7 @@ public sealed class Options
                         o.ads = mode;
                         break;
                     }
+                case "--perf-report": o.perfReport = Next(); break;
                 case "--size":
                     {
                         string v = Next();

@@ -1,5 +1,7 @@
+using LaneLevel.Engine.Diagnostics;
 using LaneLevel.Engine.Inputs;
 using LaneLevel.Engine.Scenes;
+using LaneLevel.Engine.Storage;
 using LaneLevel.Raylib;
 
 namespace LaneLevel;
@@ -12,7 +14,7 @@ internal static class WindowedHost
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public static int Run(Options o)
+    public static int Run(Options o, FrameReport? report = null)
     {
         if (!HasDisplay())
         {
@@ -29,7 +31,10 @@ internal static class WindowedHost
             screenshotPath = o.screenshot,
             screenshotFrame = o.screenshotFrame,
             maxFrames = o.frames,
+            report = report,
         };
+        // the window keeps its log beside the saves: a player's report can include it
+        using LogFile? log = LogFile.Open(Application.persistentDataPath);
         return RaylibHost.Run(settings, () =>
         {
             if (o.bot) { Input.AddSource(new Game.Bot.BotPlayer()); }

@@ -48,6 +48,7 @@ public static partial class GameScenes
 
         UIManager.CreateInFirstScene();
         new GameObject("GameManager").AddComponent<GameManager>();
+        BuildServices();
     }
 
     /// <summary>The packs as configured; remote values retune them position by position at start.</summary>
@@ -91,6 +92,7 @@ public static partial class GameScenes
         BuildPlayerParts(dev);
         BuildLevelEnd(dev);
         dev.level = LevelSetup.Create(null, RoadArt.CreateRoadTemplate(dev.gameEndTemplate), LevelSetup.CreateBlockTemplate());
+        SetPieceSetup.Configure(dev.level, SetPieces.Load(), dev.player.transform);
         BuildHud(dev);
         ShopScreen.Build();
         BuildTutorial(dev);
