@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using LaneLevel.Engine.Content;
 using LaneLevel.Engine.Inputs;
+using LaneLevel.Engine.Rendering;
 using LaneLevel.Engine.Scenes;
 using LaneLevel.Engine.Storage;
 using LaneLevel.Engine.UI;
@@ -66,8 +67,10 @@ public static class RaylibHost
         TextMetrics.measurer = fonts;
         audio = new RaylibAudio();
         Audio.backend = audio;
-        var scene = new SceneRenderer();
-        var ui = new UiRenderer(fonts);
+        var textures = new TextureCache();
+        var scene = new SceneRenderer(textures);
+        var ui = new UiRenderer(fonts, textures);
+        Graphics.offscreen = new OffscreenRenderer(scene);
         var input = new WindowInput();
         float aspect = (float)Math.Max(1, settings.width) / Math.Max(1, settings.height);
         Letterbox box = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), aspect);
@@ -144,7 +147,9 @@ public static class RaylibHost
             }
             TextMetrics.measurer = previousMeasurer;
             RL.UnloadRenderTexture(target);
+            Graphics.offscreen = null!;
             scene.Dispose();
+            textures.Dispose();
             fonts.Dispose();
             Audio.backend = null!;
             audio.Dispose();

@@ -56,6 +56,7 @@ public static class App
         if (RoadPreview.TryBoot()) { return; }
         if (CarPreview.TryBoot()) { return; }
         if (LevelEndPreview.TryBoot()) { return; }
+        if (SignPreview.TryBoot()) { return; }
         if (!o.demo)
         {
             Game.GameScenes.Boot();

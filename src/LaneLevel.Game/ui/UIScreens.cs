@@ -39,6 +39,7 @@ internal static class UIScreens
         AddPanel(ui, PanelNames.GameLose, BuildGameLose(ui, root));
         BuildCoinBar(ui, root);
         BuildLevelEndControls(ui, root);
+        PopupScreens.Build(ui, root);
         BuildPauseMenu(ui, root);
         AddPanel(ui, PanelNames.LoadingScreen, BuildLoadingScreen(root));
         ui.dollarCanvas = canvas.rectTransform;
