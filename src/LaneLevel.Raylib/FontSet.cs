@@ -1,4 +1,5 @@
 using System.Numerics;
+using LaneLevel.Engine.Diagnostics;
 using LaneLevel.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -59,6 +60,7 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         {
             RL.DrawTextEx(Get(isBold), (sbyte*)p, pos, size, Spacing(size), color);
         }
+        RenderCounters.texts++;
     }
 
     public void Dispose()

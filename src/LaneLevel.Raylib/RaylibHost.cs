@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using LaneLevel.Engine.Content;
+using LaneLevel.Engine.Diagnostics;
 using LaneLevel.Engine.Inputs;
 using LaneLevel.Engine.Rendering;
 using LaneLevel.Engine.Scenes;
@@ -28,6 +29,8 @@ public sealed class WindowSettings
     /// <summary>Multisampling of the window; costly on software renderers.</summary>
     public bool msaa;
     public bool vsync;
+    /// <summary>Per-frame timings and counts when measuring (--perf-report); the swap lap includes the frame-rate wait.</summary>
+    public FrameReport? report;
 }
 
 /// <summary>Opens the window and runs the engine loop with drawing, input and audio.</summary>
@@ -60,6 +63,7 @@ public static class RaylibHost
         RL.SetExitKey(KeyboardKey.Null);
         Application.isHeadless = false;
         Application.targetFrameRate = settings.fps;
+        QualitySettings.vSyncCount = settings.vsync ? 1 : 0;
         int appliedFps = ApplyFps(settings.fps);
 
         var fonts = new FontSet();
@@ -67,6 +71,8 @@ public static class RaylibHost
         TextMetrics.measurer = fonts;
         audio = new RaylibAudio();
         Audio.backend = audio;
+        if (!audio.isReady) { LaneLevel.Engine.Debug.LogWarning("No audio device: the game runs silent."); }
+        Rumble.output = new RaylibRumble();
         var textures = new TextureCache();
         var scene = new SceneRenderer(textures);
         var ui = new UiRenderer(fonts, textures);
@@ -87,8 +93,10 @@ public static class RaylibHost
         {
             Input.AddSource(input);
             boot();
+            FrameReport? report = settings.report;
             while (true)
             {
+                report?.BeginFrame();
                 long start = Stopwatch.GetTimestamp();
                 frame++;
                 Letterbox fit = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), aspect);
@@ -104,23 +112,30 @@ public static class RaylibHost
                 }
                 TrackFocus(ref sawFocus, ref focused);
                 if (Application.targetFrameRate != appliedFps) { appliedFps = ApplyFps(Application.targetFrameRate); }
+                if ((QualitySettings.vSyncCount > 0) != RL.IsWindowState(ConfigFlags.VSyncHint)) { ApplyVSync(QualitySettings.vSyncCount > 0); }
 
                 float dt = RL.GetFrameTime();
                 if (frame == 1 || dt <= 0f) { dt = 1f / Math.Max(1, appliedFps > 0 ? appliedFps : 60); }
                 Runtime.Current.Step(MathF.Min(dt, 0.1f));
+                report?.Lap(FramePhase.Sim);
 
                 scene.RenderOffscreen();
-                RL.BeginTextureMode(target);
+                // a window of exactly the picture's size is drawn straight into: no full-screen copy
+                bool direct = box.offsetX == 0 && box.offsetY == 0 && box.width == RL.GetScreenWidth() && box.height == RL.GetScreenHeight();
+                if (direct) { RL.BeginDrawing(); }
+                else { RL.BeginTextureMode(target); }
                 scene.RenderScreen(box.width, box.height);
                 UiSystem? uiSystem = Runtime.Current.FindSystem<UiSystem>();
                 if (uiSystem != null) { ui.Draw(uiSystem.BuildDrawList()); }
-                RL.EndTextureMode();
-
-                RL.BeginDrawing();
-                RL.ClearBackground(Color.Black);
-                RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, box.width, -box.height),
-                    new Rectangle(box.offsetX, box.offsetY, box.width * box.scale, box.height * box.scale),
-                    Vector2.Zero, 0f, Color.White);
+                if (!direct)
+                {
+                    RL.EndTextureMode();
+                    RL.BeginDrawing();
+                    RL.ClearBackground(Color.Black);
+                    RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, box.width, -box.height),
+                        new Rectangle(box.offsetX, box.offsetY, box.width * box.scale, box.height * box.scale),
+                        Vector2.Zero, 0f, Color.White);
+                }
                 timings.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 if (frame == shotFrame && !Capture(settings.screenshotPath!, blankIsError: true)) { exitCode = 4; }
                 if (pendingCapture != null)
@@ -129,8 +144,12 @@ public static class RaylibHost
                     pendingCapture = null;
                     Capture(p, blankIsError: false);
                 }
+                report?.Lap(FramePhase.Render);
                 RL.EndDrawing();
+                report?.Lap(FramePhase.Swap);
                 Runtime.Current.EndOfFrame();
+                report?.Lap(FramePhase.Sim);
+                report?.EndFrame();
 
                 if (settings.maxFrames.HasValue && frame >= settings.maxFrames.Value) { break; }
                 if (RL.WindowShouldClose() || Application.quitRequested) { break; }
@@ -152,11 +171,18 @@ public static class RaylibHost
             textures.Dispose();
             fonts.Dispose();
             Audio.backend = null!;
+            Rumble.output = null;
             audio.Dispose();
             audio = null;
             RL.CloseWindow();
         }
         return exitCode;
+    }
+
+    static void ApplyVSync(bool on)
+    {
+        if (on) { RL.SetWindowState(ConfigFlags.VSyncHint); }
+        else { RL.ClearWindowState(ConfigFlags.VSyncHint); }
     }
 
     static RenderTexture2D MakeTarget(Letterbox box)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LaneLevel.Engine.Diagnostics;
 using LaneLevel.Engine.Rendering;
 using LaneLevel.Engine.Scenes;
 using Raylib_cs;
@@ -190,6 +191,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             EColor e = r.emission;
             shader.SetObject(new Vector3(e.r, e.g, e.b) * e.a, r.lit, picture != null);
             RL.DrawMesh(gpu, material, Matrix4x4.Transpose(world));
+            RenderCounters.Draw(gpu.TriangleCount);
         }
         RL.EndMode3D();
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultAlbedo;

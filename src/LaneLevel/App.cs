@@ -1,4 +1,5 @@
 using LaneLevel.Engine;
+using LaneLevel.Engine.Diagnostics;
 using LaneLevel.Engine.Scenes;
 
 namespace LaneLevel;
@@ -24,6 +25,7 @@ public static class App
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        if (o.analyticsReport != null) { return AnalyticsReportCommand(o.analyticsReport); }
         if (o.dataDir != null) { Application.persistentDataPath = Path.GetFullPath(o.dataDir); }
         try
         {
@@ -35,18 +37,49 @@ public static class App
             return 2;
         }
         Game.Config.RemoteConfigSource.Override = o.remoteConfig;
+        AdSettings.ModeOverride = o.ads;
+        Vantrel.AnalyticsSettings.enabledOverride = o.analytics;
+        Vantrel.AnalyticsSettings.endpointOverride = o.analyticsUrl;
+        Vantrel.QualitySettingsHellper.frameRateOverride = o.fpsGiven ? o.fps : null;
         Runtime.Create(o.seed);
-        if (o.headless)
-        {
-            return HeadlessHost.Run(o);
-        }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!o.headless && !WindowedHost.HasDisplay())
         {
             Console.Error.WriteLine("LaneLevel: no display found (DISPLAY is not set). Run with --headless, or under xvfb-run.");
             return 3;
         }
-        return WindowedHost.Run(o);
+        FrameReport? report = null;
+        if (o.perfReport != null)
+        {
+            try
+            {
+                report = FrameReport.Open(o.perfReport);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"LaneLevel: cannot write the frame report '{o.perfReport}': {e.Message}");
+                return 2;
+            }
+        }
+        try
+        {
+            return o.headless ? HeadlessHost.Run(o, report) : WindowedHost.Run(o, report);
+        }
+        finally
+        {
+            report?.Finish();
+        }
+    }
+
+    static int AnalyticsReportCommand(string dir)
+    {
+        string? report = Vantrel.AnalyticsReport.Summarise(dir, out string? error);
+        if (report == null)
+        {
+            Console.Error.WriteLine($"LaneLevel: {error}");
+            return 2;
+        }
+        Console.Out.Write(report);
+        return 0;
     }
 
     /// <summary>Builds what the run shows: the engine demo or the game.</summary>

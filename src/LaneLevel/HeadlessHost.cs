@@ -1,3 +1,4 @@
+using LaneLevel.Engine.Diagnostics;
 using LaneLevel.Engine.Inputs;
 using LaneLevel.Engine.Scenes;
 using LaneLevel.Game.Bot;
@@ -9,7 +10,7 @@ internal static class HeadlessHost
 {
     const float FrameTime = 1f / 60f;
 
-    public static int Run(Options o)
+    public static int Run(Options o, FrameReport? report = null)
     {
         Application.isHeadless = true;
         BotPlayer? bot = o.bot ? new BotPlayer() : null;
@@ -20,10 +21,14 @@ internal static class HeadlessHost
         int frames = o.frames ?? (runner != null ? int.MaxValue : 600);
         for (int i = 0; i < frames && !Application.quitRequested; i++)
         {
-            rt.Frame(FrameTime);
-            if (runner == null) { continue; }
-            runner.AfterFrame();
-            if (runner.isDone) { break; }
+            report?.BeginFrame();
+            rt.Step(FrameTime);
+            report?.Lap(FramePhase.Sim);
+            rt.EndOfFrame();
+            runner?.AfterFrame();
+            report?.Lap(FramePhase.Sim);
+            report?.EndFrame();
+            if (runner != null && runner.isDone) { break; }
         }
         if (runner != null && !runner.isDone)
         {

@@ -16,11 +16,18 @@ public sealed class Options
     public int? levels;
     public float levelTimeCap = 900f;
     public string? remoteConfig;
+    public AdMode? ads;
+    public string? perfReport;
     public bool bench;
     public bool demo;
     public int width = 540;
     public int height = 960;
     public bool help;
+    public bool? analytics;
+    public string? analyticsUrl;
+    public string? analyticsReport;
+    /// <summary>True when the command line named --fps (the game's own 60 fps target yields to it).</summary>
+    public bool fpsGiven;
 
     public const string Usage = """
         Usage: LaneLevel [options]
@@ -32,11 +39,16 @@ public sealed class Options
           --seed S              seed of the global random generator (default 12345)
           --data-dir D          folder for save files (default $XDG_DATA_HOME/LaneLevel)
           --remote-config SRC   remote configuration: a JSON file path or an http(s) URL
+          --ads MODE            local ads: card (default), instant, none or skip
           --screenshot P        save a PNG of the window to P (after --screenshot-frame frames)
           --screenshot-frame N  frame of the screenshot (default 120)
-          --fps N               frame-rate cap of the window (default 60)
+          --fps N               frame-rate cap of the window (default 60; 0 = uncapped)
+          --perf-report FILE    write one CSV row of timings and counts per frame; print a summary at exit
           --size WxH            window size (default 540x960)
           --demo                show the engine demo scene instead of the game
+          --analytics on|off    collect analytics events (default: the settings store, else on)
+          --analytics-url URL   upload analytics events to this http(s) collector
+          --analytics-report D  print a summary of the analytics events in data folder D and exit
           --help                this text
         """;
 
@@ -71,11 +83,25 @@ public sealed class Options
                 case "--levels": o.levels = NextInt(1); break;
                 case "--level-time-cap": o.levelTimeCap = NextInt(1); break;
                 case "--seed": o.seed = NextInt(int.MinValue); break;
-                case "--fps": o.fps = NextInt(1); break;
+                case "--fps": o.fps = NextInt(0); o.fpsGiven = true; break;
+                case "--analytics": o.analytics = Vantrel.AnalyticsSettings.ParseSwitch(Next()); break;
+                case "--analytics-url": o.analyticsUrl = Next(); break;
+                case "--analytics-report": o.analyticsReport = Next(); break;
                 case "--screenshot-frame": o.screenshotFrame = NextInt(1); break;
                 case "--data-dir": o.dataDir = Next(); break;
                 case "--screenshot": o.screenshot = Next(); break;
                 case "--remote-config": o.remoteConfig = Next(); break;
+                case "--ads":
+                    {
+                        string v = Next();
+                        if (!AdSettings.TryParseMode(v, out AdMode mode))
+                        {
+                            throw new ArgumentException($"--ads expects card, instant, none or skip, got '{v}'");
+                        }
+                        o.ads = mode;
+                        break;
+                    }
+                case "--perf-report": o.perfReport = Next(); break;
                 case "--size":
                     {
                         string v = Next();

@@ -1,3 +1,4 @@
+using LaneLevel.Engine.Diagnostics;
 using LaneLevel.Engine.Inputs;
 using LaneLevel.Engine.Scenes;
 using LaneLevel.Raylib;
@@ -12,7 +13,7 @@ internal static class WindowedHost
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public static int Run(Options o)
+    public static int Run(Options o, FrameReport? report = null)
     {
         if (!HasDisplay())
         {
@@ -29,6 +30,7 @@ internal static class WindowedHost
             screenshotPath = o.screenshot,
             screenshotFrame = o.screenshotFrame,
             maxFrames = o.frames,
+            report = report,
         };
         return RaylibHost.Run(settings, () =>
         {

@@ -13,6 +13,9 @@ namespace LaneLevel.Engine.Scenes;
 /// when it becomes active and enabled, Start once before its first Update, OnDisable when it stops
 /// being active or enabled, OnDestroy when it is destroyed. Instantiate is immediate; Destroy is
 /// applied after the frame's late update.</para>
+/// <para>Within one callback, components run by their type's <see cref="ExecutionOrderAttribute"/>
+/// (lower first), then in the order they became active. Which callbacks a type receives is read
+/// once from its overrides.</para>
 /// </summary>
 public abstract class Component : EngineObject
 {
@@ -21,7 +24,15 @@ public abstract class Component : EngineObject
     internal bool started;
     internal bool enabledCalled;
     internal List<Coroutine>? routines;
-    internal Runtime.MethodMask methods;
+    /// <summary>Which frame callbacks this type overrides: a property of the type, fixed at construction,
+    /// so a component gets its callbacks however it becomes active (clone, late-shown child, added to an
+    /// inactive object).</summary>
+    internal readonly Runtime.MethodMask methods;
+    /// <summary>The type's <see cref="ExecutionOrderAttribute"/> (0 without one).</summary>
+    internal readonly int executionOrder;
+
+    /// <summary>Reads the type's callback mask and order (computed once per type).</summary>
+    protected Component() { (methods, executionOrder) = Runtime.TypeInfoOf(GetType()); }
 
     public GameObject gameObject { get; internal set; } = null!;
     public Transform transform => gameObject.transform;

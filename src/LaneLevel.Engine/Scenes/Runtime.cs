@@ -23,6 +23,7 @@ public sealed partial class Runtime : IDisposable
         Rng.InitState(seed);
         Rendering.Camera.ResetAll();
         Rendering.RenderSettings.Reset();
+        Rendering.QualitySettings.Reset();
         Application.ResetQuit();
         Storage.PlayerPrefs.Reload();
         current = new Runtime();
@@ -32,7 +33,7 @@ public sealed partial class Runtime : IDisposable
     [Flags]
     internal enum MethodMask { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4, App = 8 }
 
-    static readonly Dictionary<Type, MethodMask> maskCache = [];
+    static readonly Dictionary<Type, (MethodMask, int)> typeCache = [];
 
     internal readonly CoroutineScheduler routines = new();
     internal readonly List<GameObject> objects = [];
@@ -194,12 +195,12 @@ public sealed partial class Runtime : IDisposable
         objects.Add(go);
     }
 
-    static MethodMask MaskOf(Type t)
+    internal static (MethodMask mask, int order) TypeInfoOf(Type t)
     {
-        lock (maskCache)
+        lock (typeCache)
         {
-            if (maskCache.TryGetValue(t, out MethodMask m)) { return m; }
-            m = MethodMask.None;
+            if (typeCache.TryGetValue(t, out (MethodMask, int) known)) { return known; }
+            MethodMask m = MethodMask.None;
             if (Overrides(t, "Update")) { m |= MethodMask.Update; }
             if (Overrides(t, "LateUpdate")) { m |= MethodMask.LateUpdate; }
             if (Overrides(t, "FixedUpdate")) { m |= MethodMask.FixedUpdate; }
@@ -207,9 +208,18 @@ public sealed partial class Runtime : IDisposable
             {
                 m |= MethodMask.App;
             }
-            maskCache[t] = m;
-            return m;
+            int order = t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.order ?? 0;
+            typeCache[t] = (m, order);
+            return (m, order);
         }
+    }
+
+    /// <summary>Keeps a callback list sorted by execution order, stable for equal orders.</summary>
+    static void InsertOrdered(List<Component> list, Component c)
+    {
+        int i = list.Count;
+        while (i > 0 && list[i - 1].executionOrder > c.executionOrder) { i--; }
+        list.Insert(i, c);
     }
 
     static bool Overrides(Type t, string method)
@@ -220,7 +230,6 @@ public sealed partial class Runtime : IDisposable
 
     internal void ComponentAdded(Component c)
     {
-        c.methods = MaskOf(c.GetType());
         if (c.gameObject.activeInHierarchy) { ComponentActivated(c); }
     }
 
@@ -232,11 +241,7 @@ public sealed partial class Runtime : IDisposable
         void Walk(GameObject go)
         {
             if (!go.activeSelf) { return; }
-            foreach (Component c in go.components.ToArray())
-            {
-                c.methods = MaskOf(c.GetType());
-                ComponentActivated(c);
-            }
+            foreach (Component c in go.components.ToArray()) { ComponentActivated(c); }
             foreach (Transform t in go.transform.children.ToArray()) { Walk(t.gameObject); }
         }
     }
@@ -253,9 +258,9 @@ public sealed partial class Runtime : IDisposable
         }
         if (!c.enabled || c.enabledCalled) { return; }
         c.enabledCalled = true;
-        if ((c.methods & MethodMask.Update) != 0) { updateList.Add(c); }
-        if ((c.methods & MethodMask.LateUpdate) != 0) { lateList.Add(c); }
-        if ((c.methods & MethodMask.FixedUpdate) != 0) { fixedList.Add(c); }
+        if ((c.methods & MethodMask.Update) != 0) { InsertOrdered(updateList, c); }
+        if ((c.methods & MethodMask.LateUpdate) != 0) { InsertOrdered(lateList, c); }
+        if ((c.methods & MethodMask.FixedUpdate) != 0) { InsertOrdered(fixedList, c); }
         if ((c.methods & MethodMask.App) != 0 && !appList.Contains(c)) { appList.Add(c); }
         Guard(c.CallOnEnable);
         if (!c.started) { pendingStart.Add(c); }
@@ -481,6 +486,12 @@ public sealed partial class Runtime : IDisposable
         }
         return list;
     }
+
+    /// <summary>The frame callbacks a component is registered for now (health checks in tests).</summary>
+    internal MethodMask RegisteredCallbacks(Component c) =>
+        (updateList.Contains(c) ? MethodMask.Update : 0) |
+        (lateList.Contains(c) ? MethodMask.LateUpdate : 0) |
+        (fixedList.Contains(c) ? MethodMask.FixedUpdate : 0);
 
     /// <summary>Number of live objects, routines and per-frame components (for benchmarks and leak tests).</summary>
     public (int objects, int routines, int updating) Counts => (objects.Count, routines.Count, updateList.Count + lateList.Count + fixedList.Count);

@@ -75,6 +75,7 @@ public class NearMissRushHour : Component
             }
             UISpaceComboHelper.CreateUISpace(hit.point, ComboType.Dollar, OnDollarReach, 0);
             GameFlowServices.lightImpactHaptic?.Invoke();
+            SoundManager.Instance?.PlayEffect(GameSound.NearMiss);
             GameManager? gm = GameManager.Instance;
             if (gm != null) { gm.gameData.nearMissCount += 1; }
             Debug.Log("Near Miss Here");

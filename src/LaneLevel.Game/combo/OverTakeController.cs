@@ -70,6 +70,7 @@ public class OverTakeController : Component, IComboCountSource
         }
         car.isOvertaken = true;
         GameFlowServices.lightImpactHaptic?.Invoke();
+        SoundManager.Instance?.PlayOvertake(combo?.Value() ?? 1);
         // the level counts as it was when passed, not when the text lands
         int level = car.carData.level;
         PlayerCar target = player.car;

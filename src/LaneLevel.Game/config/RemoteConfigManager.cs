@@ -46,7 +46,7 @@ public static class RemoteConfigManager
         pinned = false;
     }
 
-    /// <summary>Applies values fetched in the background since the start; call between runs.</summary>
+    /// <summary>Applies values fetched in the background and not yet read (reads apply them too).</summary>
     public static bool Refresh() => Service.ApplyFetched();
 
     public static int GetInt(string key, int def) =>

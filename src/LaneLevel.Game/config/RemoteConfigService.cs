@@ -3,9 +3,9 @@ namespace LaneLevel.Game.Config;
 /// <summary>
 /// Holds the remote values the game reads. Reads never wait: a web source is answered from the
 /// document cached by an earlier run while a fresh copy is fetched in the background; the fresh
-/// copy is cached for the next start and replaces the current values only when
-/// <see cref="ApplyFetched"/> is called (the game does so between runs), so values never change
-/// in the middle of a run. A malformed document is logged and ignored.
+/// copy is cached for the next start and answers every read from the first one after it arrives
+/// (most readers read when a level loads, so a fetch lands in the next level at the latest).
+/// A malformed document is logged and ignored.
 /// </summary>
 public sealed class RemoteConfigService
 {
@@ -36,13 +36,20 @@ public sealed class RemoteConfigService
         Origin = origin;
     }
 
-    /// <summary>The values in force.</summary>
-    public RemoteConfigDocument Values => current;
+    /// <summary>The values in force; a document fetched since the last read takes over first.</summary>
+    public RemoteConfigDocument Values
+    {
+        get
+        {
+            if (Volatile.Read(ref fetched) != null) { ApplyFetched(); }
+            return current;
+        }
+    }
 
     /// <summary>True once a background fetch has produced values not yet applied.</summary>
     public bool HasPendingValues => Volatile.Read(ref fetched) != null;
 
-    /// <summary>Swaps in values fetched since the start; false when there are none.</summary>
+    /// <summary>Swaps in values fetched and not yet read; false when there are none.</summary>
     public bool ApplyFetched()
     {
         RemoteConfigDocument? fresh = Interlocked.Exchange(ref fetched, null);

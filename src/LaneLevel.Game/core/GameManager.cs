@@ -106,7 +106,7 @@ public class GameManager : Component
             PlayerPrefs.SetInt(SOUND_KEY, value ? 1 : 0);
             PlayerPrefs.Save();
             _soundOn = value;
-            GameFlowServices.setAudioPaused?.Invoke(!value);
+            ApplySound(value);
         }
     }
 
@@ -128,9 +128,19 @@ public class GameManager : Component
         LoadPlayer();
     }
 
+    static void ApplySound(bool on)
+    {
+        AudioListener.pause = !on;
+        GameFlowServices.setAudioPaused?.Invoke(!on);
+    }
+
+    // Both stored settings apply at start: a player who turned the sound off must not hear the
+    // first level. Reading SoundOn does not store the default, so a fresh install stays unsaved.
     protected override void Start()
     {
         VibrationOn = VibrationOn;
+        _soundOn = SoundOn;
+        ApplySound(_soundOn);
         LoadLevel();
     }
 
@@ -168,8 +178,18 @@ public class GameManager : Component
         gameOver = true;
     }
 
+    /// <summary>
+    /// Repeats the level. The run's flags and the time scale go back to what a fresh load of the
+    /// level has: otherwise the reloaded car drives itself under the menu, a retried level end
+    /// leaves the next run without a car model and counts the level as passed, and a retry from
+    /// the tutorial's slow time slides the curtain at a hundredth of its speed.
+    /// </summary>
     public void RetryLevel()
     {
+        gameActive = false;
+        gameOver = false;
+        isGameEnd = false;
+        Time.timeScale = 1f;
         LoadLevel();
         EventManager.Instance?.RaiseLevelRestart();
         AccumulatedCoin = 0;
@@ -253,6 +273,8 @@ public class GameManager : Component
         ui?.CloseLoadingScreen();
         ui?.OpenMainMenu();
         if (!isFirstOpen) { ui?.OpenScene(); }
+        // awards of the left scene still flying while the curtain closed belong to no run
+        AccumulatedCoin = 0;
         multipliedCoin = 0;
         isFirstOpen = false;
         loadingScene = false;

@@ -29,7 +29,10 @@ public static class SaveSystem
                 legacy.currentLevel = 0;
                 PlayerPrefs.DeleteAll();
                 PlayerPrefs.Save();
-                Delete(oldPath);
+                // The record reaches the current file before the legacy one goes: a crash or a
+                // failed write in between must not lose the player's progress. A failed write keeps
+                // the legacy file, so the next start migrates again.
+                if (Write(path, legacy)) { Delete(oldPath); }
                 return legacy;
             }
             // An unreadable legacy file has been set aside; the current file still counts.
@@ -90,15 +93,17 @@ public static class SaveSystem
 
     public static string GetPersistentPathJson(string fileName) => PersistentPath + "/" + fileName + ".json";
 
-    static void Write(string path, object data)
+    static bool Write(string path, object data)
     {
         try
         {
             NrbfRecords.WriteFile(path, data);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Debug.LogError($"'{path}' could not be saved: {e.Message}");
+            return false;
         }
     }
 

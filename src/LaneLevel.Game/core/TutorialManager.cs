@@ -108,7 +108,8 @@ public class TutorialManager : Component
 
     protected override void Update()
     {
-        if (!started || dismissed || Paused()) { return; }
+        // a retry ends the run under the lesson: the curtain must slide at full speed
+        if (!started || dismissed || Paused() || GameManager.Instance is not { gameActive: true }) { return; }
 
         if (useNewTutorial && requireMouseRelease)
         {

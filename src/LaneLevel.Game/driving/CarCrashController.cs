@@ -47,6 +47,7 @@ public class CarCrashController : Component, ICrashDetector
         rushHourControls?.OnCrash(collision);
         car?.OnCrash();
         crashHaptic?.Invoke();
+        SoundManager.Instance?.PlayEffect(GameSound.Crash);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -85,6 +86,7 @@ public class CarCrashController : Component, ICrashDetector
     void Collect(GameObject pickup, bool dollar)
     {
         GameFlowServices.lightImpactHaptic?.Invoke();
+        SoundManager.Instance?.PlayEffect(GameSound.Coin);
         Vector3 at = pickup.transform.position;
         UISpaceComboHelper.CreateUISpace(at, ComboType.Dollar, null, 0);
         GameManager? gm = GameManager.Instance;

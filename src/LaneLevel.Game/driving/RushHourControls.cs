@@ -13,6 +13,9 @@ using Vantrel;
 /// reference speed; below it the neutral value (up to 19.6 + 3) pulls the car up to it, so a
 /// coasting car roughly keeps its speed.
 /// </remarks>
+// The touch state and the forward check are read in the same callback by the brake lights, rush
+// mode and the police car: the controller runs first, whichever was added first.
+[ExecutionOrder(-100)]
 public class RushHourControls : Component
 {
     /// <summary>Per-second drag of the drive sphere: -ln(1 - 0.016758) / 0.02.</summary>

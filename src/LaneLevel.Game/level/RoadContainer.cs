@@ -20,8 +20,13 @@ public class RoadContainer : Component
     public float CreateRoad()
     {
         RoadData data = roadData!;
-        CreateAddressableNonAsync((EnvrionmentType)data.envIndex);
-        RoadEnvironment environment = environmentScriptable!.environment;
+        CreateAddressableNonAsync(KnownEnvironment(data.envIndex));
+        if (environmentScriptable == null)
+        {
+            Debug.LogError("RoadContainer: no environment could be loaded; the road is bare");
+            return verticalOffset * (data.length - 1);
+        }
+        RoadEnvironment environment = environmentScriptable.environment;
 
         float centerX = (rightRoadx + leftRoadx) * 0.5f;
         float endZ = verticalOffset * (data.length - 1);
@@ -51,6 +56,8 @@ public class RoadContainer : Component
                     helper.environmentScriptable = environmentScriptable;
                     helper.CreateBackgroundObjects();
                 }
+                // a segment's scenery never moves: one draw per look instead of one per piece
+                MeshCombiner.CombineStatic(segment.transform);
             }
         }
 
@@ -63,6 +70,20 @@ public class RoadContainer : Component
             Object.Instantiate(environment.groundPrefab);
         }
         return endZ;
+    }
+
+    /// <summary>
+    /// The environment for a table's index. An index without an address (a remote table naming a
+    /// seventh environment) would leave the level without a road end, so the first known one
+    /// stands in, with one warning.
+    /// </summary>
+    public EnvrionmentType KnownEnvironment(int envIndex)
+    {
+        var type = (EnvrionmentType)envIndex;
+        if (addressableDictionary.ContainsKey(type) || addressableDictionary.Count == 0) { return type; }
+        EnvrionmentType fallback = addressableDictionary.Keys.Min();
+        Debug.LogWarning($"No environment address for {envIndex}; the road uses {fallback}");
+        return fallback;
     }
 
     /// <summary>Loads the environment asset of <paramref name="type"/>, blocking until it is there.</summary>

@@ -56,7 +56,32 @@ public class SplineMesh : Component
         MeshRenderer r = GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>();
         r.mesh = mesh;
         r.color = Color.white;
+        BuildChunks(r);
         if (colliderDepth > 0f) { FitCollider(mesh, s.points[0].Y + colliderSurfaceY); }
+    }
+
+    /// <summary>Length of the pieces the extruded mesh is drawn in, so the camera culls what is behind or past the fog.</summary>
+    public const float ChunkLength = 30f;
+
+    readonly List<GameObject> chunks = [];
+
+    void BuildChunks(MeshRenderer whole)
+    {
+        foreach (GameObject c in chunks) { DestroyImmediate(c); }
+        chunks.Clear();
+        List<Mesh> pieces = MeshCombiner.SplitAlongZ(whole.mesh, ChunkLength);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var go = new GameObject("RoadChunk" + i) { layer = gameObject.layer };
+            go.transform.SetParent(transform, false);
+            var r = go.AddComponent<MeshRenderer>();
+            r.mesh = pieces[i];
+            r.color = whole.color;
+            r.lit = whole.lit;
+            chunks.Add(go);
+        }
+        // the whole mesh stays on the object for its readers; the pieces draw it
+        whole.visible = pieces.Count == 0;
     }
 
     static Mesh Extrude(SplineComputer s, List<Channel> channels)

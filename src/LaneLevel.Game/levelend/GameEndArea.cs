@@ -68,6 +68,7 @@ public class GameEndArea : Component
         PlayerCar? car = player != null ? player.car : null;
         if (car == null || car.level <= 0) { return; }
         GameFlowServices.lightImpactHaptic?.Invoke();
+        SoundManager.Instance?.PlayEffect(GameSound.Deposit);
         bool unlockedNow = gameEndAreaData.Deposit(1);
         car.ChangeLevel(-1, Vector3.Zero, false);
         if (!gameEndAreaData.unlocked)

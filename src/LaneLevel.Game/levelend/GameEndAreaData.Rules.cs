@@ -52,6 +52,7 @@ public partial class GameEndAreaData
                 depositedLevel = 0;
                 unlocked = true;
                 GameEndAreaServices.areaUnlock?.Invoke(name);
+                SoundManager.Instance?.PlayEffect(GameSound.AreaUnlock);
                 Save();
                 return true;
             }

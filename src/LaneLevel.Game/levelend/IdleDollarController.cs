@@ -22,6 +22,7 @@ public class IdleDollarController : Component
         if (player == null) { return; }
         if (Vector3.Distance(player.position, dollar.position) >= CollectDistance) { return; }
         GameFlowServices.lightImpactHaptic?.Invoke();
+        SoundManager.Instance?.PlayEffect(GameSound.Coin);
         UISpaceComboHelper.CreateUISpace(dollar.position, ComboType.Dollar, null, 0);
         IncrementalManager? inc = IncrementalManager.Instance;
         float income = inc != null ? inc.GetIncrementalData(IncrementalType.Income).power : 0f;

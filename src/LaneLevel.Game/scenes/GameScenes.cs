@@ -48,9 +48,12 @@ public static partial class GameScenes
         packs.SetActive(false);
         packs.AddComponent<CarPackManager>().carPacks = new CarPacks { carPacks = ConfiguredCarPacks() };
         packs.SetActive(true);
+        new GameObject("LevelOfferManager").AddComponent<LevelOfferManager>();
+        new GameObject("AdManager").AddComponent<AdManager>();
 
         UIManager.CreateInFirstScene().nextCarRenderHelper = renderRig;
         new GameObject("GameManager").AddComponent<GameManager>();
+        BuildServices();
     }
 
     /// <summary>The packs as configured; remote values retune them position by position at start.</summary>

@@ -24,11 +24,11 @@ public sealed class PauseMenu : Component
         else { Pause(); }
     }
 
-    /// <summary>Whether the screen is free for the menu: no load, no curtain, no won or lose screen.</summary>
+    /// <summary>Whether the screen is free for the menu: no load, no curtain, no ad, no won or lose screen.</summary>
     public bool CanPause()
     {
         GameManager? gm = GameManager.Instance;
-        if (gm == null || gm.loadingScene || ui.curtainMoving) { return false; }
+        if (gm == null || gm.loadingScene || ui.curtainMoving || AdManager.Instance is { isAdOpen: true }) { return false; }
         return !ui.IsPanelOpen(PanelNames.GameWin) && !ui.IsPanelOpen(PanelNames.GameLose) && !ui.IsPanelOpen(PanelNames.LoadingScreen);
     }
 

@@ -8,25 +8,25 @@ namespace Vantrel;
 /// </summary>
 internal static class UIScreens
 {
-    static readonly Color Outline = new(0.04f, 0.05f, 0.1f, 0.9f);
-    static readonly Color Plate = new(0.07f, 0.08f, 0.14f, 0.72f);
-    static readonly Color Card = new(0.11f, 0.13f, 0.21f, 1f);
-    static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
-    static readonly Color Night = new(0.09f, 0.11f, 0.19f, 1f);
-    static readonly Color Accent = new(252f / 255f, 124f / 255f, 0f, 1f);
-    static readonly Color Reward = new(0.2f, 0.78f, 0.36f, 1f);
-    static readonly Color RewardText = new(0.42f, 0.95f, 0.5f, 1f);
-    static readonly Color Danger = new(0.93f, 0.27f, 0.24f, 1f);
-    static readonly Color Muted = new(0.38f, 0.41f, 0.48f, 1f);
-    static readonly Color Row = new(0.18f, 0.2f, 0.3f, 1f);
+    internal static readonly Color Outline = new(0.04f, 0.05f, 0.1f, 0.9f);
+    internal static readonly Color Plate = new(0.07f, 0.08f, 0.14f, 0.72f);
+    internal static readonly Color Card = new(0.11f, 0.13f, 0.21f, 1f);
+    internal static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+    internal static readonly Color Night = new(0.09f, 0.11f, 0.19f, 1f);
+    internal static readonly Color Accent = new(252f / 255f, 124f / 255f, 0f, 1f);
+    internal static readonly Color Reward = new(0.2f, 0.78f, 0.36f, 1f);
+    internal static readonly Color RewardText = new(0.42f, 0.95f, 0.5f, 1f);
+    internal static readonly Color Danger = new(0.93f, 0.27f, 0.24f, 1f);
+    internal static readonly Color Muted = new(0.38f, 0.41f, 0.48f, 1f);
+    internal static readonly Color Row = new(0.18f, 0.2f, 0.3f, 1f);
 
     const string Title = "Lane<color=#FC7C00>Level</color>";
 
-    static readonly Vector2 Top = new(0.5f, 1f);
-    static readonly Vector2 Bottom = new(0.5f, 0f);
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
-    static readonly Vector2 TopLeft = new(0f, 1f);
-    static readonly Vector2 TopRight = new(1f, 1f);
+    internal static readonly Vector2 Top = new(0.5f, 1f);
+    internal static readonly Vector2 Bottom = new(0.5f, 0f);
+    internal static readonly Vector2 Centre = new(0.5f, 0.5f);
+    internal static readonly Vector2 TopLeft = new(0f, 1f);
+    internal static readonly Vector2 TopRight = new(1f, 1f);
 
     public static void Build(UIManager ui)
     {
@@ -310,24 +310,24 @@ internal static class UIScreens
 
     // ---------- building blocks ----------
 
-    static RectTransform FullScreen(string name, Transform parent) =>
+    internal static RectTransform FullScreen(string name, Transform parent) =>
         UIFactory.Stretch(UIFactory.CreateRect(name, parent, Vector2.Zero));
 
     /// <summary>A dim backdrop that catches the pointer, so taps on this screen never reach the road.</summary>
-    static void Swallow(RectTransform panel)
+    internal static void Swallow(RectTransform panel)
     {
         Image dim = panel.gameObject.AddComponent<Image>();
         dim.color = Dim;
     }
 
-    static void Place(Transform t, Vector2 anchor, Vector2 pos)
+    internal static void Place(Transform t, Vector2 anchor, Vector2 pos)
     {
         var rt = (RectTransform)t;
         rt.SetAnchors(anchor, anchor);
         rt.anchoredPosition = pos;
     }
 
-    static Label Text(Transform parent, string text, float size, Vector2 rect)
+    internal static Label Text(Transform parent, string text, float size, Vector2 rect)
     {
         Label l = UIFactory.CreateLabel("Text", parent, text, size, rect);
         l.bold = true;
@@ -335,7 +335,7 @@ internal static class UIScreens
         return l;
     }
 
-    static Image PlateImage(Transform parent, string name, Vector2 size, Color color, float radius)
+    internal static Image PlateImage(Transform parent, string name, Vector2 size, Color color, float radius)
     {
         Image img = UIFactory.CreateImage(name, parent, size, color);
         img.cornerRadius = radius;
@@ -343,7 +343,7 @@ internal static class UIScreens
         return img;
     }
 
-    static Image Sprite(Transform parent, string name, string? sprite, Vector2 size, Color color)
+    internal static Image Sprite(Transform parent, string name, string? sprite, Vector2 size, Color color)
     {
         Image img = UIFactory.CreateImage(name, parent, size, color, sprite);
         img.raycastTarget = false;
@@ -351,7 +351,7 @@ internal static class UIScreens
         return img;
     }
 
-    static Button MakeButton(Transform parent, string name, Vector2 size, Color color, string? text, float fontSize, Action onClick)
+    internal static Button MakeButton(Transform parent, string name, Vector2 size, Color color, string? text, float fontSize, Action onClick)
     {
         Button b = UIFactory.CreateButton(name, parent, size, color, text, fontSize);
         b.gameObject.name = name;

@@ -16,7 +16,7 @@ public static class CarModelFactory
     static readonly Color LampRed = new(1f, 0.13f, 0.1f);
     static readonly Color LampAmber = new(1f, 0.62f, 0.08f);
 
-    static readonly Dictionary<(float, float), (Mesh tire, Mesh rim)> wheelMeshes = [];
+    static readonly Dictionary<(float, float), (Mesh left, Mesh right)> wheelMeshes = [];
 
     public static GameObject Build(CarSpec c, MaterialScriptable lights, Color bodyColor)
     {
@@ -213,7 +213,7 @@ public static class CarModelFactory
     static void AddWheels(Transform root, CarSpec c)
     {
         float s = c.scale;
-        (Mesh tire, Mesh rim) = WheelMeshes(c.wheelRadius * s, c.wheelWidth * s);
+        (Mesh left, Mesh right) = WheelMeshes(c.wheelRadius * s, c.wheelWidth * s);
         float x = (c.width * 0.5f - c.wheelWidth * 0.5f + 0.04f) * s;
         int last = c.axles.Length - 1;
         for (int i = 0; i <= last; i++)
@@ -223,27 +223,32 @@ public static class CarModelFactory
             {
                 string name = "Wheel_" + axle + (side == 0 ? "L" : "R");
                 var pos = new Vector3(side == 0 ? -x : x, c.wheelRadius * s, c.axles[i] * s);
-                MeshRenderer wheel = MeshRenderer.Create(root, name, tire, Color.white, pos, Vector3.One);
-                MeshRenderer.Create(wheel.transform, "Rim", rim, Color.white, new Vector3(side == 0 ? -0.01f : 0.01f, 0f, 0f), Vector3.One);
+                GameObject wheel = Child(root, name);
+                wheel.layer = root.gameObject.layer;
+                wheel.transform.localPosition = pos;
+                // the tire is round about the axle, so it spins with the rim unseen: one draw a wheel
+                MeshRenderer.Create(wheel.transform, "Rim", side == 0 ? left : right, Color.white, Vector3.Zero, Vector3.One);
             }
         }
     }
 
-    static (Mesh tire, Mesh rim) WheelMeshes(float radius, float width)
+    /// <summary>Tire and rim as one mesh, for the left and the right side (the rim sits a little outboard).</summary>
+    static (Mesh left, Mesh right) WheelMeshes(float radius, float width)
     {
         (float, float) key = (MathF.Round(radius, 3), MathF.Round(width, 3));
         lock (wheelMeshes)
         {
             if (wheelMeshes.TryGetValue(key, out (Mesh, Mesh) found)) { return found; }
-            Mesh tire = new CarMeshBuilder().CylinderX(Vector3.Zero, radius, width, 14, TireBlack).Build("tire");
             float r = radius * 0.6f;
-            Mesh rim = new CarMeshBuilder()
-                .CylinderX(Vector3.Zero, r, width + 0.02f, 10, RimLight)
-                .Box(Vector3.Zero, new Vector3(width + 0.05f, r * 1.7f, r * 0.28f), RimDark)
-                .Box(Vector3.Zero, new Vector3(width + 0.05f, r * 0.28f, r * 1.7f), RimDark)
-                .Build("rim");
-            wheelMeshes[key] = (tire, rim);
-            return (tire, rim);
+            Mesh Side(float outboard, string name) => new CarMeshBuilder()
+                .CylinderX(Vector3.Zero, radius, width, 14, TireBlack)
+                .CylinderX(new Vector3(outboard, 0f, 0f), r, width + 0.02f, 10, RimLight)
+                .Box(new Vector3(outboard, 0f, 0f), new Vector3(width + 0.05f, r * 1.7f, r * 0.28f), RimDark)
+                .Box(new Vector3(outboard, 0f, 0f), new Vector3(width + 0.05f, r * 0.28f, r * 1.7f), RimDark)
+                .Build(name);
+            (Mesh, Mesh) made = (Side(-0.01f, "wheel left"), Side(0.01f, "wheel right"));
+            wheelMeshes[key] = made;
+            return made;
         }
     }
 }

@@ -55,13 +55,21 @@ public static class CityArt
             for (int c = 0; c < columns; c++)
             {
                 float x = -width * 0.5f + cell * (c + 0.5f);
-                // thin slabs just proud of each face read as windows
-                m.Box(new Vector3(x, y, -width * 0.5f - 0.02f), new Vector3(cell * 0.62f, 1.4f, 0.06f), g);
-                m.Box(new Vector3(x, y, width * 0.5f + 0.02f), new Vector3(cell * 0.62f, 1.4f, 0.06f), g);
-                m.Box(new Vector3(-width * 0.5f - 0.02f, y, x), new Vector3(0.06f, 1.4f, cell * 0.62f), g);
-                m.Box(new Vector3(width * 0.5f + 0.02f, y, x), new Vector3(0.06f, 1.4f, cell * 0.62f), g);
+                // one quad just proud of each face reads as a window; boxes cost five times the triangles
+                const float proud = 0.05f;
+                float hw = cell * 0.31f, front = width * 0.5f + proud;
+                Window(m, new Vector3(x, y, -front), new Vector3(hw, 0f, 0f), -Vector3.UnitZ, g);
+                Window(m, new Vector3(x, y, front), new Vector3(hw, 0f, 0f), Vector3.UnitZ, g);
+                Window(m, new Vector3(-front, y, x), new Vector3(0f, 0f, hw), -Vector3.UnitX, g);
+                Window(m, new Vector3(front, y, x), new Vector3(0f, 0f, hw), Vector3.UnitX, g);
             }
         }
+    }
+
+    static void Window(LowPolyMesh m, Vector3 centre, Vector3 halfAcross, Vector3 outward, Color color)
+    {
+        var up = new Vector3(0f, 0.7f, 0f);
+        m.Quad(centre - halfAcross - up, centre + halfAcross - up, centre + halfAcross + up, centre - halfAcross + up, outward, color);
     }
 
     static Mesh Lamps()

@@ -134,6 +134,82 @@ public class LifecycleTests
         rt.Frame(0.016f);
     }
 
+    public static TheoryData<string> WaysToBecomeActive => ["clone, inactive child shown later", "added to an inactive object", "clone of an inactive root"];
+
+    /// <summary>Whatever path brings a component to life, it gets all three frame callbacks.</summary>
+    [Theory]
+    [MemberData(nameof(WaysToBecomeActive))]
+    public void Every_way_of_becoming_active_gets_the_frame_callbacks(string way)
+    {
+        var rt = Runtime.Create();
+        GameObject shown;
+        switch (way)
+        {
+            case "clone, inactive child shown later":
+            {
+                var template = GameObject.CreateTemplate("models");
+                var model = GameObject.CreateTemplate("model");
+                model.transform.SetParent(template.transform);
+                model.SetActive(false);
+                model.AddComponent<Recorder>();
+                var clone = EngineObject.Instantiate(template);
+                shown = clone.transform.GetChild(0).gameObject;
+                break;
+            }
+            case "added to an inactive object":
+                shown = new GameObject("late");
+                shown.SetActive(false);
+                shown.AddComponent<Recorder>();
+                break;
+            default:
+            {
+                var template = GameObject.CreateTemplate("hidden");
+                template.SetActive(false);
+                template.AddComponent<Recorder>();
+                shown = EngineObject.Instantiate(template);
+                break;
+            }
+        }
+        var r = shown.GetComponent<Recorder>()!;
+        rt.Frame(0.02f);
+        Assert.Empty(r.log);
+        shown.SetActive(true);
+        rt.Frame(0.02f);
+        Assert.Equal(["Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate"], r.log);
+    }
+
+    [ExecutionOrder(-5)]
+    sealed class Early : Component
+    {
+        public List<string> log = null!;
+        protected override void FixedUpdate() => log.Add("early fixed");
+        protected override void Update() => log.Add("early update");
+        protected override void LateUpdate() => log.Add("early late");
+    }
+
+    sealed class Plain : Component
+    {
+        public List<string> log = null!;
+        protected override void FixedUpdate() => log.Add("plain fixed");
+        protected override void Update() => log.Add("plain update");
+        protected override void LateUpdate() => log.Add("plain late");
+    }
+
+    [Fact]
+    public void Execution_order_of_the_type_wins_over_the_order_components_were_added()
+    {
+        var rt = Runtime.Create();
+        var log = new List<string>();
+        var go = new GameObject("car");
+        go.AddComponent<Plain>().log = log;
+        var hidden = new GameObject("later");
+        hidden.SetActive(false);
+        hidden.AddComponent<Early>().log = log;
+        hidden.SetActive(true);
+        rt.Frame(0.02f);
+        Assert.Equal(["early fixed", "plain fixed", "early update", "plain update", "early late", "plain late"], log);
+    }
+
     [Fact]
     public void Find_by_tag_and_type_skip_inactive_and_destroyed()
     {

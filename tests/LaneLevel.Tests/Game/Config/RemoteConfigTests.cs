@@ -121,7 +121,7 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
-    public async Task A_web_source_answers_from_the_last_run_cache_and_applies_the_fetch_only_on_refresh()
+    public async Task A_web_source_answers_from_the_last_run_cache_until_the_fetch_arrives()
     {
         string cache = Path.Combine(dir, RemoteConfigService.CacheFileName);
         File.WriteAllText(cache, """{"ComboTime": 7}""");
@@ -140,10 +140,9 @@ public sealed class RemoteConfigTests : IDisposable
         answer.SetResult("""{"ComboTime": 9}""");
         await service.FetchTask!.WaitAsync(TimeSpan.FromSeconds(5));
         Assert.Equal(new Uri("https://config.example.invalid/game.json"), asked);
-        Assert.Equal(7f, RemoteConfigManager.GetFloat(RemoteConfigKeys.COMBO_TIME, 3f));
         Assert.Equal("""{"ComboTime": 9}""", File.ReadAllText(cache));
 
-        Assert.True(RemoteConfigManager.Refresh());
+        // the first read after the answer arrived gets it
         Assert.Equal(9f, RemoteConfigManager.GetFloat(RemoteConfigKeys.COMBO_TIME, 3f));
         Assert.False(RemoteConfigManager.Refresh());
     }

@@ -1,3 +1,5 @@
+using LaneLevel.Engine.Content;
+using LaneLevel.Engine.Storage;
 using LaneLevel.Game;
 using Vantrel;
 
@@ -149,6 +151,8 @@ public class GameFlowTests
         gm.IncrementLevel();
         gm.LoadLevel();
         w.rt.Frames(150); // the curtain closes, the scene reloads, the curtain opens
+        // past the tutorial the ad banner takes the bottom strip: tap the open road
+        w.input.pointerPosition = new Vector2(Screen.width * 0.5f, Screen.height * 0.4f);
         w.Tap();
 
         Assert.Equal(["start1", "advance", "won1", "start2"], log);
@@ -250,6 +254,32 @@ public class GameFlowTests
         finally
         {
             GameFlowServices.createStoreReviewClient = () => null;
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(null, null)]
+    public void Stored_sound_and_vibration_apply_when_the_game_starts(int? sound, int? vibration)
+    {
+        using var w = new GameWorld();
+        if (sound is { } s) { PlayerPrefs.SetInt("SoundOn", s); }
+        if (vibration is { } v) { PlayerPrefs.SetInt("VibrationOn", v); }
+        PlayerPrefs.Save();
+        Haptics.enabled = vibration == 0;
+        try
+        {
+            BootToDev(w);
+            Assert.Equal(sound == 0, AudioListener.pause);
+            Assert.Equal(vibration != 0, Haptics.enabled);
+            // a fresh install stores no sound setting by reading it
+            Assert.Equal(sound != null, PlayerPrefs.HasKey("SoundOn"));
+        }
+        finally
+        {
+            Haptics.enabled = true;
+            AudioListener.pause = false;
         }
     }
 }

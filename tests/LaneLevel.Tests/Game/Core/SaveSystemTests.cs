@@ -87,13 +87,11 @@ public sealed class SaveSystemTests : IDisposable
     }
 
     [Fact]
-    public void Legacy_file_wins_resets_the_level_empties_settings_and_is_removed()
+    public void Legacy_file_wins_resets_the_level_empties_settings_and_moves_to_the_current_file()
     {
         SaveSystem.WritePlayer(Sample(5, 40));
         File.Move(PlayerFile, LegacyFile);
-        var current = Sample(999, 3);
-        SaveSystem.WritePlayer(current);
-        byte[] currentBytes = File.ReadAllBytes(PlayerFile);
+        SaveSystem.WritePlayer(Sample(999, 3));
         PlayerPrefs.SetInt("VibrationOn", 0);
         PlayerPrefs.SetString("REPEATING_LEVELS", "1,2");
         PlayerPrefs.Save();
@@ -103,12 +101,26 @@ public sealed class SaveSystemTests : IDisposable
         var expected = Sample(5, 0);
         AssertSame(expected, loaded);
         Assert.False(File.Exists(LegacyFile));
-        Assert.Equal(currentBytes, File.ReadAllBytes(PlayerFile));
         PlayerPrefs.Reload();
         Assert.False(PlayerPrefs.HasKey("VibrationOn") || PlayerPrefs.HasKey("REPEATING_LEVELS"));
-
-        SaveSystem.WritePlayer(loaded!);
         AssertSame(expected, SaveSystem.LoadPlayer());
+    }
+
+    [Fact]
+    public void A_failed_migration_write_keeps_the_legacy_file_for_the_next_start()
+    {
+        SaveSystem.WritePlayer(Sample(5, 40));
+        File.Move(PlayerFile, LegacyFile);
+        Directory.CreateDirectory(PlayerFile); // nothing can be renamed over a folder
+
+        AssertSame(Sample(5, 0), SaveSystem.LoadPlayer());
+        Assert.True(File.Exists(LegacyFile));
+        Assert.Contains(Debug.history, l => l.level == Debug.Level.Error && l.message.Contains("could not be saved", StringComparison.Ordinal));
+
+        Directory.Delete(PlayerFile);
+        AssertSame(Sample(5, 0), SaveSystem.LoadPlayer());
+        Assert.False(File.Exists(LegacyFile));
+        AssertSame(Sample(5, 0), SaveSystem.LoadPlayer());
     }
 
     [Fact]

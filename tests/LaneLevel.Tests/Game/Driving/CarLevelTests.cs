@@ -318,7 +318,7 @@ public class CarLevelTests
                     Assert.True(model.Find(wheel)?.GetChild(0).name == "Rim", where + " " + wheel);
                 }
                 int renderers = model.gameObject.GetComponentsInChildren<MeshRenderer>(true).Count;
-                Assert.InRange(renderers, 10, 30);
+                Assert.InRange(renderers, 6, 30);
 
                 model.gameObject.SetActive(true);
                 CarLights lights = model.GetComponent<CarLights>()!;

@@ -181,4 +181,20 @@ public class RoadTests
         int renderers = Object.FindObjectsOfType<MeshRenderer>().Count;
         Assert.InRange(renderers, 100, 1500);
     }
+
+    [Fact]
+    public void A_remote_level_naming_an_unknown_environment_gets_a_known_one_and_its_end()
+    {
+        const string table = """{"PatternedLevels": {"LevelBuilddataList": [{"blocks": [{"safeLanePatternIndex": 0, "oppositeLanePatternIndex": 3, "safeLaneLevels": [1, 2]}], "roadData": {"length": 12, "envIndex": 6}}]}}""";
+        using var w = new LaneLevel.Tests.Game.Core.GameWorld(table);
+        LaneLevel.Tests.Game.Core.RealGame.BootAt(w, level: 3);
+
+        RoadContainer road = Object.FindObjectOfType<RoadContainer>()!;
+        Assert.Equal(EnvrionmentType.NY, road.currentEnvType);
+        Assert.NotNull(road.environmentScriptable);
+        Assert.Equal(220f, Object.FindObjectOfType<Level>()!.levelEndZ);
+        Assert.NotNull(Object.FindObjectOfType<IdleArcadeGameEndController>());
+        Assert.Single(Debug.history, l => l.level == Debug.Level.Warning && l.message.StartsWith("No environment address", StringComparison.Ordinal));
+        Assert.DoesNotContain(Debug.history, l => l.level == Debug.Level.Error);
+    }
 }

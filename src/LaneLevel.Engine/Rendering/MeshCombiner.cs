@@ -1,0 +1,183 @@
+using System.Numerics;
+using LaneLevel.Engine.Scenes;
+using EColor = LaneLevel.Engine.Mathx.Color;
+
+namespace LaneLevel.Engine.Rendering;
+
+/// <summary>
+/// Cuts draw calls: merges renderers that never move relative to a root into one mesh per look,
+/// and splits long meshes into pieces a camera can cull one by one.
+/// </summary>
+public static class MeshCombiner
+{
+    readonly record struct Look(bool lit, EColor emission, int layer);
+
+    sealed class Batch
+    {
+        public readonly List<Vector3> vertices = [];
+        public readonly List<Vector3> normals = [];
+        public readonly List<EColor> colors = [];
+        public readonly List<int> triangles = [];
+    }
+
+    /// <summary>
+    /// Merges the opaque custom-mesh renderers under <paramref name="root"/> whose objects, up to
+    /// the root, carry nothing but renderers (so nothing animates them) into one renderer per
+    /// look on a new child of the root; the merged renderers are hidden. Colours are baked into the
+    /// vertex colours. Returns the number of renderers merged away.
+    /// </summary>
+    public static int CombineStatic(Transform root, string name = "Combined")
+    {
+        var batches = new Dictionary<Look, Batch>();
+        var merged = new List<MeshRenderer>();
+        Matrix4x4.Invert(root.localToWorldMatrix, out Matrix4x4 toRoot);
+        foreach (MeshRenderer r in root.gameObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!Mergeable(r, root)) { continue; }
+            var look = new Look(r.lit, r.emission, r.gameObject.layer);
+            if (!batches.TryGetValue(look, out Batch? b)) { batches[look] = b = new Batch(); }
+            Append(b, r.mesh, r.transform.localToWorldMatrix * toRoot, r.color);
+            merged.Add(r);
+        }
+        if (merged.Count < 2) { return 0; }
+        int index = 0;
+        foreach ((Look look, Batch b) in batches)
+        {
+            var go = new GameObject(batches.Count == 1 ? name : name + index++) { layer = look.layer };
+            go.transform.SetParent(root, false);
+            var r = go.AddComponent<MeshRenderer>();
+            r.mesh = new Mesh
+            {
+                name = root.gameObject.name + " (" + go.name + ")",
+                vertices = [.. b.vertices],
+                normals = [.. b.normals],
+                colors = [.. b.colors],
+                triangles = [.. b.triangles],
+            };
+            r.lit = look.lit;
+            r.emission = look.emission;
+        }
+        foreach (MeshRenderer r in merged) { r.visible = false; }
+        return merged.Count;
+    }
+
+    static bool Mergeable(MeshRenderer r, Transform root)
+    {
+        if (!r.enabled || !r.visible || r.color.a < 1f || r.mesh.primitive != PrimitiveType.Custom || r.mesh.vertices.Length == 0) { return false; }
+        for (Transform? t = r.transform; t != null && t != root; t = t.parent)
+        {
+            List<Component> parts = t.gameObject.components;
+            for (int i = 0; i < parts.Count; i++)
+            {
+                if (parts[i] is not MeshRenderer) { return false; }
+            }
+        }
+        return true;
+    }
+
+    static void Append(Batch b, Mesh m, Matrix4x4 toRoot, EColor tint)
+    {
+        int start = b.vertices.Count;
+        Matrix4x4.Invert(toRoot, out Matrix4x4 inv);
+        Matrix4x4 normalMatrix = Matrix4x4.Transpose(inv);
+        bool normals = m.normals != null && m.normals.Length == m.vertices.Length;
+        bool colors = m.colors != null && m.colors.Length == m.vertices.Length;
+        // a mirroring transform flips the winding: keep the fronts facing out
+        bool flip = toRoot.GetDeterminant() < 0f;
+        for (int i = 0; i < m.vertices.Length; i++)
+        {
+            b.vertices.Add(Vector3.Transform(m.vertices[i], toRoot));
+            b.colors.Add(colors ? Mul(m.colors![i], tint) : tint);
+            if (normals) { b.normals.Add(Vector3.Normalize(Vector3.TransformNormal(m.normals![i], normalMatrix))); }
+        }
+        if (!normals) { FaceNormals(b, m, start); }
+        int[] tris = m.triangles;
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            b.triangles.Add(start + tris[i]);
+            b.triangles.Add(start + tris[flip ? i + 2 : i + 1]);
+            b.triangles.Add(start + tris[flip ? i + 1 : i + 2]);
+        }
+    }
+
+    // meshes without normals are drawn flat: give each vertex its first triangle's facing
+    static void FaceNormals(Batch b, Mesh m, int start)
+    {
+        var n = new Vector3[m.vertices.Length];
+        int[] tris = m.triangles;
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            Vector3 a = b.vertices[start + tris[i]], c1 = b.vertices[start + tris[i + 1]], c2 = b.vertices[start + tris[i + 2]];
+            Vector3 f = Vector3.Cross(c1 - a, c2 - a);
+            if (f.LengthSquared() < 1e-12f) { continue; }
+            f = Vector3.Normalize(f);
+            for (int k = 0; k < 3; k++)
+            {
+                if (n[tris[i + k]] == Vector3.Zero) { n[tris[i + k]] = f; }
+            }
+        }
+        foreach (Vector3 v in n) { b.normals.Add(v == Vector3.Zero ? Vector3.UnitY : v); }
+    }
+
+    static EColor Mul(EColor a, EColor b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
+
+    /// <summary>
+    /// Splits <paramref name="mesh"/> into pieces about <paramref name="length"/> long along z,
+    /// each triangle going to the piece that holds its centre; vertices are copied per piece.
+    /// </summary>
+    public static List<Mesh> SplitAlongZ(Mesh mesh, float length)
+    {
+        var pieces = new List<Mesh>();
+        Vector3[] v = mesh.vertices;
+        int[] tris = mesh.triangles;
+        if (v.Length == 0 || tris.Length < 3 || length <= 0f) { return pieces; }
+        float minZ = float.MaxValue, maxZ = float.MinValue;
+        foreach (Vector3 p in v)
+        {
+            minZ = MathF.Min(minZ, p.Z);
+            maxZ = MathF.Max(maxZ, p.Z);
+        }
+        int count = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / length));
+        var buckets = new List<int>[count];
+        for (int i = 0; i < count; i++) { buckets[i] = []; }
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            float z = (v[tris[t]].Z + v[tris[t + 1]].Z + v[tris[t + 2]].Z) / 3f;
+            buckets[Math.Clamp((int)((z - minZ) / length), 0, count - 1)].Add(t);
+        }
+        var remap = new int[v.Length];
+        foreach (List<int> bucket in buckets)
+        {
+            if (bucket.Count == 0) { continue; }
+            Array.Fill(remap, -1);
+            var pv = new List<Vector3>();
+            var pn = new List<Vector3>();
+            var pc = new List<EColor>();
+            var pt = new List<int>(bucket.Count * 3);
+            foreach (int t in bucket)
+            {
+                for (int k = 0; k < 3; k++)
+                {
+                    int src = tris[t + k];
+                    if (remap[src] < 0)
+                    {
+                        remap[src] = pv.Count;
+                        pv.Add(v[src]);
+                        if (mesh.normals != null && src < mesh.normals.Length) { pn.Add(mesh.normals[src]); }
+                        if (mesh.colors != null && src < mesh.colors.Length) { pc.Add(mesh.colors[src]); }
+                    }
+                    pt.Add(remap[src]);
+                }
+            }
+            pieces.Add(new Mesh
+            {
+                name = mesh.name + " #" + pieces.Count,
+                vertices = [.. pv],
+                normals = pn.Count == pv.Count ? [.. pn] : null,
+                colors = pc.Count == pv.Count ? [.. pc] : null,
+                triangles = [.. pt],
+            });
+        }
+        return pieces;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+/// <summary>
+/// Sends the install-attribution milestones (a run starting on level 10, 20, 30, 40 or 50) through
+/// the analytics service. The tokens are configuration: the first scene sets them, and the remote
+/// key <see cref="TokensKey"/> (a JSON object such as {"lvl_10":"w7pk2m"}) may replace any of them;
+/// a token that is not six lowercase letters or digits is refused with a warning.
+/// </summary>
+public partial class AdjustManager : Component
+{
+    public const string TokensKey = "AttributionTokens";
+
+    static InstanceSlot<AdjustManager> slot;
+
+    public static AdjustManager? Instance => slot.Value;
+
+    public string lvl_10 = "";
+    public string lvl_20 = "";
+    public string lvl_30 = "";
+    public string lvl_40 = "";
+    public string lvl_50 = "";
+
+    EventManager? events;
+
+    protected override void Awake()
+    {
+        if (!slot.Claim(this)) { return; }
+        ApplyRemoteTokens(RemoteConfigManager.GetString(TokensKey));
+    }
+
+    protected override void Start()
+    {
+        events = EventManager.Instance;
+        if (events != null) { events.OnLevelStart += OnLevelStart; }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (events != null) { events.OnLevelStart -= OnLevelStart; }
+    }
+
+    public void OnLevelStart(int level)
+    {
+        string? token = level switch
+        {
+            10 => lvl_10,
+            20 => lvl_20,
+            30 => lvl_30,
+            40 => lvl_40,
+            50 => lvl_50,
+            _ => null,
+        };
+        if (token == null) { return; }
+        if (token.Length == 0)
+        {
+            Debug.LogWarning($"attribution: no token configured for lvl_{level}");
+            return;
+        }
+        Quorvel_Manager.Instance?.Attribution(token, "lvl_" + level);
+    }
+
+    /// <summary>Takes the valid tokens of a remote JSON object; anything malformed is logged and ignored.</summary>
+    internal void ApplyRemoteTokens(string? json)
+    {
+        if (string.IsNullOrWhiteSpace(json)) { return; }
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Debug.LogWarning($"attribution: remote '{TokensKey}' is not a JSON object; the configured tokens stay");
+                return;
+            }
+            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+            {
+                string? value = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
+                if (value == null || !TokenShape().IsMatch(value))
+                {
+                    Debug.LogWarning($"attribution: remote token for '{p.Name}' is not six lowercase letters or digits; ignored");
+                    continue;
+                }
+                switch (p.Name)
+                {
+                    case nameof(lvl_10): lvl_10 = value; break;
+                    case nameof(lvl_20): lvl_20 = value; break;
+                    case nameof(lvl_30): lvl_30 = value; break;
+                    case nameof(lvl_40): lvl_40 = value; break;
+                    case nameof(lvl_50): lvl_50 = value; break;
+                    default: Debug.LogWarning($"attribution: unknown milestone '{p.Name}' in remote '{TokensKey}'"); break;
+                }
+            }
+        }
+        catch (JsonException e)
+        {
+            Debug.LogWarning($"attribution: remote '{TokensKey}' is not valid JSON ({e.Message}); the configured tokens stay");
+        }
+    }
+
+    [GeneratedRegex("^[a-z0-9]{6}$")]
+    private static partial Regex TokenShape();
+}

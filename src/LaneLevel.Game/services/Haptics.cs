@@ -1,0 +1,55 @@
+namespace Vantrel;
+
+/// <summary>
+/// The haptics library: presets and clips as named feedback patterns, played as a short camera
+/// shake and a gamepad vibration, behind one global enable switch. Every played pattern is
+/// recorded in <see cref="played"/> (tests and the frame report read it).
+/// </summary>
+public static class Haptics
+{
+    /// <summary>The global switch; with it off nothing plays and nothing is recorded.</summary>
+    public static bool enabled { get; set; } = true;
+
+    /// <summary>Played when a clip cannot be played (a clip with no strength).</summary>
+    public static HapticPreset fallbackPreset { get; set; } = HapticPreset.LightImpact;
+
+    /// <summary>Names of the patterns played since the last <see cref="ClearPlayed"/>, newest last (bounded).</summary>
+    public static readonly List<string> played = [];
+
+    /// <summary>The pattern of a preset; a few hundredths of a unit of shake for the light ones, so frequent feedback stays calm.</summary>
+    public static HapticClip PatternOf(HapticPreset preset) => preset switch
+    {
+        HapticPreset.Selection => new("Selection", 0.15f, 0.03f, 0f),
+        HapticPreset.LightImpact => new("LightImpact", 0.25f, 0.05f, 0.015f),
+        HapticPreset.SoftImpact => new("SoftImpact", 0.2f, 0.08f, 0.01f),
+        HapticPreset.MediumImpact => new("MediumImpact", 0.5f, 0.08f, 0.05f),
+        HapticPreset.HeavyImpact => new("HeavyImpact", 0.8f, 0.12f, 0.12f),
+        HapticPreset.RigidImpact => new("RigidImpact", 0.6f, 0.04f, 0.05f),
+        HapticPreset.Success => new("Success", 0.35f, 0.12f, 0f),
+        HapticPreset.Warning => new("Warning", 0.5f, 0.15f, 0.03f),
+        _ => new("Failure", 0.7f, 0.2f, 0.06f),
+    };
+
+    public static void PlayPreset(HapticPreset preset) => Play(PatternOf(preset));
+
+    public static void PlayClip(HapticClip clip)
+    {
+        if (clip.strength <= 0f || clip.duration <= 0f)
+        {
+            PlayPreset(fallbackPreset);
+            return;
+        }
+        Play(clip);
+    }
+
+    public static void ClearPlayed() => played.Clear();
+
+    static void Play(HapticClip p)
+    {
+        if (!enabled) { return; }
+        if (played.Count >= 256) { played.RemoveRange(0, 128); }
+        played.Add(p.name);
+        if (p.shake > 0f) { CameraShake.Add(p.shake, p.duration * 2f); }
+        Rumble.Vibrate(p.strength, p.duration);
+    }
+}

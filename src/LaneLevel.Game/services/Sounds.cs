@@ -1,0 +1,6 @@
+namespace Vantrel;
+
+/// <summary>The sound table: the audio source of each trigger.</summary>
+public class Sounds : Dictionary<SoundTrigger, AudioSource>
+{
+}
