@@ -21,7 +21,8 @@ public partial class UIManager
     /// <summary>The area whose car-pack or bonus-level pop-up opened last.</summary>
     public GameEndArea? currentGameEndArea;
 
-    CarPack? carPackProgression;
+    /// <summary>The pack of the car-pack pop-up that opened last.</summary>
+    CarPack? areaCarPack;
     Coroutine? bannerHide;
 
     // ---------- car pack ----------
@@ -34,14 +35,14 @@ public partial class UIManager
         packUnlockHelper.gameObject.SetActive(true);
         packUnlockHelper.Setup(pack);
         packUnlockHelper.OpenPopup();
-        carPackProgression = pack;
+        areaCarPack = pack;
     }
 
     public void CloseCarPackPopUp() => packUnlockHelper?.ClosePopup();
 
     public void GameEnd_CarpackClaimRW()
     {
-        CarPack? pack = carPackProgression;
+        CarPack? pack = areaCarPack;
         GameEndArea? area = currentGameEndArea;
         if (!canCheckForInput || pack == null || area == null) { return; }
         canCheckForInput = false;
@@ -60,15 +61,15 @@ public partial class UIManager
     /// <summary>Declines the area's pack for now; unlike the won screen's decline it does not pass the pack.</summary>
     public void GameEnd_CarpackNoThanks()
     {
-        if (!canCheckForInput || carPackProgression == null) { return; }
-        Quorvel_Manager.Instance?.CarPackOfferEvent(carPackProgression.name, false);
+        if (!canCheckForInput || areaCarPack == null) { return; }
+        Quorvel_Manager.Instance?.CarPackOfferEvent(areaCarPack.name, false);
         packUnlockHelper?.ClosePopup();
     }
 
     /// <summary>Drives the claimed pack from now on: the player's car changes body at once.</summary>
     public void GameEnd_CarpackChoose()
     {
-        CarPack? pack = carPackProgression;
+        CarPack? pack = areaCarPack;
         if (pack == null) { return; }
         CarPackManager.Instance?.SetCarPack(pack);
         GameObject.FindWithTag(Tag.PLAYER)?.GetComponent<Player>()?.car?.Initialize();
