@@ -5,8 +5,9 @@ using RL = Raylib_cs.Raylib;
 namespace LaneLevel.Raylib;
 
 /// <summary>
-/// Our flat-colour lighting: one directional light plus ambient, emission added unlit, and
-/// distance fog. The native default shader is unlit, so shapes would read as flat silhouettes.
+/// Our flat-colour lighting: one directional light plus ambient, a few coloured point lights,
+/// emission added unlit, and distance fog. The native default shader is unlit, so shapes would
+/// read as flat silhouettes.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -50,6 +51,10 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
+        uniform int pointCount;
+        uniform vec3 pointPos[8];
+        uniform vec3 pointColor[8];
+        uniform float pointRange[8];
         out vec4 finalColor;
         void main()
         {
@@ -66,7 +71,15 @@ internal sealed unsafe class LitShader : IDisposable
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) { n = -n; }
                 float d = max(dot(n, -lightDir), 0.0);
-                c = baseColor.rgb * (ambient + lightColor * d);
+                vec3 light = ambient + lightColor * d;
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 toLight = pointPos[i] - fragPos;
+                    float dist = length(toLight);
+                    float fall = clamp(1.0 - dist / max(pointRange[i], 0.001), 0.0, 1.0);
+                    light += pointColor[i] * fall * fall * max(dot(n, toLight / max(dist, 0.001)), 0.0);
+                }
+                c = baseColor.rgb * light;
             }
             c += emission;
             if (fogParams.z > 0.5)
@@ -81,6 +94,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     public readonly Shader shader;
     readonly int lightDirLoc, lightColorLoc, ambientLoc, emissionLoc, litLoc, viewPosLoc, fogColorLoc, fogParamsLoc, texturedLoc;
+    readonly int pointCountLoc, pointPosLoc, pointColorLoc, pointRangeLoc;
 
     public LitShader()
     {
@@ -94,6 +108,10 @@ internal sealed unsafe class LitShader : IDisposable
         fogColorLoc = RL.GetShaderLocation(shader, "fogColor");
         fogParamsLoc = RL.GetShaderLocation(shader, "fogParams");
         texturedLoc = RL.GetShaderLocation(shader, "textured");
+        pointCountLoc = RL.GetShaderLocation(shader, "pointCount");
+        pointPosLoc = RL.GetShaderLocation(shader, "pointPos");
+        pointColorLoc = RL.GetShaderLocation(shader, "pointColor");
+        pointRangeLoc = RL.GetShaderLocation(shader, "pointRange");
     }
 
     public bool IsValid => RL.IsShaderValid(shader);
@@ -110,6 +128,17 @@ internal sealed unsafe class LitShader : IDisposable
         Set(viewPosLoc, viewPos);
         Set(fogColorLoc, fogColor);
         Set(fogParamsLoc, new Vector3(fogStart, fogEnd, fog ? 1f : 0f));
+    }
+
+    /// <summary>Per camera pass: the point lights (renderer space), at most 8.</summary>
+    public void SetPointLights(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> colors, ReadOnlySpan<float> ranges)
+    {
+        int n = Math.Min(8, Math.Min(positions.Length, Math.Min(colors.Length, ranges.Length)));
+        RL.SetShaderValue(shader, pointCountLoc, &n, ShaderUniformDataType.Int);
+        if (n == 0) { return; }
+        fixed (Vector3* p = positions) { RL.SetShaderValueV(shader, pointPosLoc, p, ShaderUniformDataType.Vec3, n); }
+        fixed (Vector3* c = colors) { RL.SetShaderValueV(shader, pointColorLoc, c, ShaderUniformDataType.Vec3, n); }
+        fixed (float* r = ranges) { RL.SetShaderValueV(shader, pointRangeLoc, r, ShaderUniformDataType.Float, n); }
     }
 
     /// <summary>Per object: emission, whether it is shaded and whether its albedo texture is a picture to show.</summary>

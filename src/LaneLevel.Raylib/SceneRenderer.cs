@@ -30,6 +30,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly TextureCache textures;
     readonly Raylib_cs.Texture2D defaultAlbedo;
     Light? light;
+    readonly LightsAndBlending extras = new();
+    readonly Action<MeshRenderer, Matrix4x4> drawOne;
 
     public SceneRenderer(TextureCache textures)
     {
@@ -39,6 +41,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shader.IsValid) { material.Shader = shader.shader; }
         else { Console.Error.WriteLine("LaneLevel: lighting shader failed to compile; drawing unlit"); }
         defaultAlbedo = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        drawOne = DrawOne;
     }
 
     /// <summary>
@@ -109,6 +112,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         renderers.Clear();
         light = null;
+        extras.BeginCollect();
         IReadOnlyList<GameObject> objects = Runtime.Current.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -120,6 +124,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 MeshRenderer r = scratch[k];
                 if (r.enabled && r.visible) { renderers.Add(r); }
             }
+            extras.Consider(go);
             if (light == null)
             {
                 Light? l = go.GetComponent<Light>();
@@ -172,6 +177,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EColor fog = RenderSettings.fogColor;
         shader.SetScene(lightDir, lightColor, new Vector3(amb.r, amb.g, amb.b), pos, new Vector3(fog.r, fog.g, fog.b),
             RenderSettings.fog, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
+        extras.Upload(shader, t.position);
 
         int mask = cam.cullingMask;
         var view = new ViewVolume(cam);
@@ -182,19 +188,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Matrix4x4 model = r.transform.localToWorldMatrix;
             // drawing is the costly part on software GL: skip what the camera cannot see (or the fog hides)
             if (!view.MaySee(Bounds(r.mesh), model)) { continue; }
-            if (!meshes.TryGet(r.mesh, out RMesh gpu, out Matrix4x4 local)) { continue; }
-            // Conjugating by the mirror keeps determinants positive, so winding and culling stay as generated.
-            Matrix4x4 world = local * Conv.MirrorX * model * Conv.MirrorX;
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = r.color.ToRaylib();
-            Texture2D? picture = r.mainTexture;
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = picture != null ? textures.Get(picture) : defaultAlbedo;
-            EColor e = r.emission;
-            shader.SetObject(new Vector3(e.r, e.g, e.b) * e.a, r.lit, picture != null);
-            RL.DrawMesh(gpu, material, Matrix4x4.Transpose(world));
-            RenderCounters.Draw(gpu.TriangleCount);
+            if (extras.Defer(r, model, t.position)) { continue; }
+            DrawOne(r, model);
         }
+        extras.DrawBlended(drawOne);
         RL.EndMode3D();
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultAlbedo;
+    }
+
+    void DrawOne(MeshRenderer r, Matrix4x4 model)
+    {
+        if (!meshes.TryGet(r.mesh, out RMesh gpu, out Matrix4x4 local)) { return; }
+        // Conjugating by the mirror keeps determinants positive, so winding and culling stay as generated.
+        Matrix4x4 world = local * Conv.MirrorX * model * Conv.MirrorX;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = r.color.ToRaylib();
+        Texture2D? picture = r.mainTexture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = picture != null ? textures.Get(picture) : defaultAlbedo;
+        EColor e = r.emission;
+        shader.SetObject(new Vector3(e.r, e.g, e.b) * e.a, r.lit, picture != null);
+        RL.DrawMesh(gpu, material, Matrix4x4.Transpose(world));
+        RenderCounters.Draw(gpu.TriangleCount);
     }
 
     readonly Dictionary<Mesh, (int version, Vector3 centre, float radius)> bounds = new(ReferenceEqualityComparer.Instance);

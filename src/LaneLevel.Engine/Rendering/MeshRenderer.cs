@@ -20,6 +20,11 @@ public class MeshRenderer : Component
     public Texture2D? mainTexture;
     /// <summary>Hidden renderers keep their state but are not drawn (same as disabling).</summary>
     public bool visible = true;
+    /// <summary>
+    /// Alpha-blended by the colour's alpha: drawn after all opaque geometry, far to near, without
+    /// hiding what lies behind it (ghosts, glows).
+    /// </summary>
+    public bool transparent;
 
     /// <summary>Shortcut to build a coloured primitive child.</summary>
     public static MeshRenderer Create(Transform parent, string name, Mesh mesh, Color color,

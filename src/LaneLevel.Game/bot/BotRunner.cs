@@ -78,6 +78,7 @@ public sealed class BotRunner
                 break;
             case Stage.Driving:
                 TrackCombos();
+                TrackOpponents();
                 if (gm.isGameEnd || gm.gameOver)
                 {
                     current!.levelEndByFlow = true;
@@ -225,6 +226,24 @@ public sealed class BotRunner
         lastCombo = count;
     }
 
+    /// <summary>Police touches and the race merge, read off the set pieces while they exist.</summary>
+    void TrackOpponents()
+    {
+        if (current == null) { return; }
+        if (current.kind == LevelType.police)
+        {
+            int contacts = 0;
+            foreach (PoliceCarController p in Object.FindObjectsOfType<PoliceCarController>()) { contacts += p.playerContacts; }
+            // the cars go with the level end: keep the last count seen
+            current.policeContacts = Math.Max(current.policeContacts, contacts);
+        }
+        else if (current.kind == LevelType.race && Object.FindObjectOfType<GhostCarController>() is { } ghost)
+        {
+            current.ghostLevel = ghost.level;
+            if (ghost.startedMerging) { current.raceMerged = true; }
+        }
+    }
+
     Player? FindPlayer()
     {
         if (player == null || player.isDestroyed) { player = Object.FindObjectOfType<Player>(); }
@@ -249,6 +268,9 @@ public sealed class BotRunner
         Fail(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"level {number}: no win after {levelTimeCap:0} simulated seconds (stage {stage}, car z {z:0.0}, level end z {current?.roadLength ?? 0f:0.0})"));
     }
+
+    /// <summary>Number of the level being played (or about to be).</summary>
+    public int levelNumber => current?.number ?? GameManager.Instance?.level ?? 0;
 
     /// <summary>Ends the run early with <paramref name="reason"/>; the level under way is kept with the error.</summary>
     public void Fail(string reason)
@@ -316,6 +338,12 @@ public sealed class BotRunner
         w.WriteBoolean("levelEndByFlow", s.levelEndByFlow);
         w.WriteBoolean("wonByFlow", s.wonByFlow);
         w.WriteBoolean("advancedByFlow", s.advancedByFlow);
+        if (s.kind == LevelType.police) { w.WriteNumber("policeContacts", s.policeContacts); }
+        if (s.kind == LevelType.race)
+        {
+            w.WriteNumber("ghostLevel", s.ghostLevel);
+            w.WriteBoolean("raceMerged", s.raceMerged);
+        }
         if (s.error != null) { w.WriteString("error", s.error); }
         w.WriteEndObject();
     }

@@ -29,5 +29,11 @@ public sealed class LevelRunStats
     public bool wonByFlow;
     /// <summary>True when the game itself loaded the next level; false when the runner did.</summary>
     public bool advancedByFlow;
+    /// <summary>Times a police car touched the player (police levels).</summary>
+    public int policeContacts;
+    /// <summary>The race ghost's level, 0 on levels without one.</summary>
+    public int ghostLevel;
+    /// <summary>True when the race ghost merged into the player's car.</summary>
+    public bool raceMerged;
     public string? error;
 }

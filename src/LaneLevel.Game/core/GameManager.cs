@@ -38,6 +38,8 @@ public class GameManager : Component
     bool _vibrationOn;
     bool _soundOn;
     public LevelType nextLevelType = LevelType.standard;
+    /// <summary>When set, every level is of this kind (a command-line choice for testing and screenshots).</summary>
+    public LevelType? forcedLevelType;
     public readonly Dictionary<LevelType, string> levelDisplayName = new()
     {
         [LevelType.money] = "MONEY BONUS",
@@ -209,7 +211,7 @@ public class GameManager : Component
         if (ui != null) { ui.OnBonusLevelWon(); }
         else if (nextLevelType != LevelType.standard) { OnBonusLevelWon(); }
         EventManager.Instance?.RaiseLevelAdvance();
-        nextLevelType = LevelType.standard;
+        nextLevelType = forcedLevelType ?? LevelType.standard;
         Debug.Log("Next level type after: " + nextLevelType);
         RequestReview();
     }
@@ -221,6 +223,13 @@ public class GameManager : Component
         isGameEnd = false;
         GameFlowServices.bonusLevelAnalytics?.Invoke(false);
         CloseSceneThenLoad();
+    }
+
+    /// <summary>Makes this and every later level of kind <paramref name="kind"/>.</summary>
+    public void ForceLevelKind(LevelType kind)
+    {
+        forcedLevelType = kind;
+        nextLevelType = kind;
     }
 
     public void OnBonusLevelWon() => bonusLevels[(int)nextLevelType] += 1;

@@ -97,6 +97,7 @@ public static partial class GameScenes
         BuildPlayerParts(dev);
         BuildLevelEnd(dev);
         dev.level = LevelSetup.Create(null, RoadArt.CreateRoadTemplate(dev.gameEndTemplate), LevelSetup.CreateBlockTemplate());
+        SetPieceSetup.Configure(dev.level, SetPieces.Load(), dev.player.transform);
         BuildHud(dev);
         BuildTutorial(dev);
 

@@ -35,7 +35,7 @@ internal static class UIScreens
 
         AddPanel(ui, PanelNames.MainMenu, BuildMainMenu(ui, root));
         AddPanel(ui, PanelNames.InGame, BuildInGame(ui, root));
-        AddPanel(ui, PanelNames.GameWin, BuildGameWin(ui, root), ui.SetupGameWon);
+        AddPanel(ui, PanelNames.GameWin, WonScreen.Build(ui, root), ui.SetupGameWon);
         AddPanel(ui, PanelNames.GameLose, BuildGameLose(ui, root));
         BuildCoinBar(ui, root);
         BuildLevelEndControls(ui, root);
@@ -96,37 +96,6 @@ internal static class UIScreens
         Button pause = MakeButton(panel, "PauseButton", new Vector2(84f, 84f), Plate, "II", 40f, () => ui.pauseMenu?.Pause());
         pause.GetComponent<Image>()!.cornerRadius = 24f;
         Place(pause.transform, TopLeft, new Vector2(62f, -62f));
-        return panel.gameObject;
-    }
-
-    static GameObject BuildGameWin(UIManager ui, Transform root)
-    {
-        RectTransform panel = FullScreen("GameWin", root);
-        Swallow(panel);
-        Image card = PlateImage(panel, "Card", new Vector2(450f, 540f), Card, 40f);
-        Place(card.rectTransform!, Centre, new Vector2(0f, 20f));
-
-        for (int i = 0; i < 3; i++)
-        {
-            float size = i == 1 ? 110f : 86f;
-            Image star = Sprite(card.transform, "Star", "star", new Vector2(size, size), new Color(1f, 0.8f, 0.15f, 1f));
-            Place(star.rectTransform!, Top, new Vector2((i - 1) * 110f, i == 1 ? -40f : -62f));
-        }
-        Label header = Text(card.transform, "LEVEL COMPLETE!", 46f, new Vector2(420f, 64f));
-        Place(header.rectTransform!, Top, new Vector2(0f, -175f));
-        Label earned = Text(card.transform, "COINS EARNED", 26f, new Vector2(400f, 36f));
-        earned.color = new Color(1f, 1f, 1f, 0.8f);
-        Place(earned.rectTransform!, Centre, new Vector2(0f, 10f));
-        Label coins = Text(card.transform, "+<sprite=0>10", 72f, new Vector2(420f, 90f));
-        coins.color = RewardText;
-        Place(coins.rectTransform!, Centre, new Vector2(0f, -60f));
-        ui.gameEndWonCoins = coins;
-
-        Button next = MakeButton(card.transform, "NextButton", new Vector2(300f, 96f), Reward, "NEXT", 48f, ui.OnNoThanksClicked);
-        next.GetComponent<Image>()!.cornerRadius = 48f;
-        Place(next.transform, Bottom, new Vector2(0f, 80f));
-
-        AddOpenClose(card.transform, DOtweenIDs.GAME_WON_OPEN, DOtweenIDs.GAME_WON_CLOSE);
         return panel.gameObject;
     }
 

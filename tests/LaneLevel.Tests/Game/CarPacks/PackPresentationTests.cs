@@ -28,7 +28,7 @@ public class PackPresentationTests
     [InlineData("Offroad", "Off-Road", true, "<color=#94CDFF>Off-Road</color> CARS")]
     public void The_pack_pop_up_titles_the_pack_and_shows_the_buttons_of_its_claim_state(string name, string displayName, bool claimed, string title)
     {
-        using var w = new GameWorld();
+        using var w = new GameWorld(carPacks: false);
         CarPack.loadResource = CarArt.LoadPackResource;
         var pack = new CarPack { name = name, displayName = displayName, claimed = claimed };
         pack.Initialize();
@@ -55,7 +55,7 @@ public class PackPresentationTests
     [InlineData(0, 5, "Next Pack<br>0%", 0f)]
     public void The_next_pack_badge_reads_and_fills_to_the_rounded_percentage(int progress, int cost, string text, float fill)
     {
-        using var w = new GameWorld();
+        using var w = new GameWorld(carPacks: false);
         var go = new GameObject("Badge");
         NextPackVisualHelper badge = go.AddComponent<NextPackVisualHelper>();
         badge.carPackParent = go;
@@ -125,7 +125,7 @@ public class PackPresentationTests
     [InlineData("Offroad", 170, "Monster")]
     public void A_capture_frames_the_model_of_the_target_level_whole_and_leaves_nothing_behind(string pack, int level, string model)
     {
-        using var w = new GameWorld();
+        using var w = new GameWorld(carPacks: false);
         var recorder = new Recorder();
         Graphics.offscreen = recorder;
         try
@@ -135,6 +135,7 @@ public class PackPresentationTests
             NextCarRenderHelper rig = NextCarRenderHelper.Find();
 
             Sprite picture = rig.UpdateTextureMap(level);
+            Assert.Equal(pack, CarPackManager.Instance!.currentActivePack!.name);
 
             Assert.Equal([(model, true, 1024)], recorder.shots);
             Assert.Equal((1024, 1024), (picture.texture.width, picture.texture.height));
@@ -151,7 +152,7 @@ public class PackPresentationTests
     [Fact]
     public void Without_a_window_a_capture_still_gives_a_full_size_picture_and_every_pack_has_its_own()
     {
-        using var w = new GameWorld();
+        using var w = new GameWorld(carPacks: false);
         Assert.False(Graphics.drawsPictures);
         CarPackManager packs = Packs([.. GameScenes.ConfiguredCarPacks()]);
         Sprite picture = NextCarRenderHelper.Find().UpdateTextureMap(30);
@@ -214,7 +215,7 @@ public class BodyEffectTests
     [InlineData(400, 2)]
     public void The_effect_of_the_last_key_not_above_the_model_index_is_on_until_the_level_end(int carLevel, int on)
     {
-        using var w = new GameWorld();
+        using var w = new GameWorld(carPacks: false);
         GameManager gm = MotionTests.RunState(active: true);
         (BodyVfxManager vfx, GameObject[] roots, Player player) = Build(carLevel);
         w.rt.Frames(2);
@@ -232,7 +233,7 @@ public class BodyEffectTests
     [Fact]
     public void Traffic_cars_drop_their_body_effects()
     {
-        using var w = new GameWorld();
+        using var w = new GameWorld(carPacks: false);
         MotionTests.RunState(active: true);
         var car = new GameObject("Traffic");
         car.AddComponent<AIControls>();
@@ -249,7 +250,7 @@ public class BodyEffectTests
     [Fact]
     public void Bones_bind_by_name_to_a_root_and_a_missing_root_leaves_them_and_says_so()
     {
-        using var w = new GameWorld();
+        using var w = new GameWorld(carPacks: false);
         var rig = new GameObject("Rig");
         var hip = new GameObject("Hip");
         hip.transform.SetParent(rig.transform, false);
@@ -269,6 +270,7 @@ public class BodyEffectTests
 
         Debug.ClearHistory();
         setter.SetBones(null);
+        TestLog.ExpectError("Root object is not set!");
         Assert.Contains((Debug.Level.Error, "Root object is not set!"), Debug.history);
         Assert.Same(rig.transform, setter.rootBone);
         Assert.Equal(3, setter.bones.Length);

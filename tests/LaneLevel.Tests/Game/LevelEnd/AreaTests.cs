@@ -89,7 +89,8 @@ public class AreaTests
     [Fact]
     public void Remote_values_give_the_price_and_rewards_and_the_file_gives_the_progress()
     {
-        using var w = new GameWorld(RemoteArea);
+        // no pack manager: the stored claim stands on its own (the next test covers a known pack)
+        using var w = new GameWorld(RemoteArea, carPacks: false);
         var fresh = new GameEndAreaData("AreaT");
         fresh.GetDataFromRemote();
         fresh.Load();
@@ -118,7 +119,7 @@ public class AreaTests
         other.GetDataFromRemote();
         other.Load();
         Assert.Equal((0, false), (other.levelToUnlock, other.unlocked));
-        Assert.Contains(Debug.history, h => h.message == "Cant find data in remote");
+        TestLog.ExpectError("Cant find data in remote");
     }
 
     [Fact]
@@ -156,7 +157,7 @@ public class AreaTests
     /// <summary>The real level-end layout with the player's car; the first area costs 10 levels.</summary>
     sealed class EndScene : IDisposable
     {
-        public readonly GameWorld w = new("""{"GameEndAreaData":{"gameEndAreas":[{"name":"Area1","levelToUnlock":10,"gameEndUpgradeData":{"prices":[4],"upgradePowers":[1.7]}},{"name":"Area2","levelToUnlock":30}]}}""");
+        public readonly GameWorld w = new("""{"GameEndAreaData":{"gameEndAreas":[{"name":"Area1","levelToUnlock":10,"gameEndUpgradeData":{"prices":[4],"upgradePowers":[1.7]}},{"name":"Area2","levelToUnlock":30},{"name":"Area3","levelToUnlock":60},{"name":"Area4","levelToUnlock":90},{"name":"Area5","levelToUnlock":120},{"name":"Area6","levelToUnlock":150}]}}""");
         public readonly GameManager gm;
         public readonly Player player;
         public readonly GameObject root;

@@ -19,7 +19,7 @@ public class RewardSignTests
 
     sealed class SignGame : IDisposable
     {
-        public readonly GameWorld w = new(Areas);
+        public readonly GameWorld w = new(Areas, carPacks: false);
         public readonly GameManager gm;
         public UIManager ui => UIManager.Instance!;
 

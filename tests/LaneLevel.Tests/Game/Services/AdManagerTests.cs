@@ -11,6 +11,7 @@ public class AdManagerTests
 
     static (AdManager ads, LocalAdProvider provider, GameManager gm) Managers(AdMode mode, int level = 5)
     {
+        SceneManager.Register("Dev", _ => { }); // the game manager loads the game scene once a frame runs
         var gm = new GameObject("game").AddComponent<GameManager>();
         gm.level = level;
         var go = new GameObject("ads");
