@@ -21,6 +21,14 @@ public class FlyToUITests
         return (host, target);
     }
 
+    // the coin balance without a game scene: the manager's first load is marked as under way
+    static GameManager Game()
+    {
+        var gm = new GameObject("game").AddComponent<GameManager>();
+        gm.loadingScene = true;
+        return gm;
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
@@ -113,7 +121,7 @@ public class FlyToUITests
     {
         using var w = new GameWorld();
         Scene(new Vector2(100f, 900f));
-        var gm = new GameObject("game").AddComponent<GameManager>();
+        GameManager gm = Game();
         gm.Coins = 10;
         Transform[] bills = Enumerable.Range(0, 3).Select(i => new GameObject("bill" + i).transform).ToArray();
         var destination = new Vector3(100f, 900f, 20f);
@@ -139,7 +147,7 @@ public class FlyToUITests
     {
         using var w = new GameWorld();
         Scene(new Vector2(100f, 900f));
-        var gm = new GameObject("game").AddComponent<GameManager>();
+        GameManager gm = Game();
         int done = 0;
         Utility.MoveDollarsTowardsUI([new GameObject("bill").transform], Tag.DOLLARTARGET, 0.25f, () => done++, 5);
         w.rt.Frames(61, Dt);
