@@ -1,49 +1,49 @@
 using LaneLevel.Engine.Diagnostics;
+using LaneLevel.Engine.Hosting;
 using LaneLevel.Engine.Inputs;
 using LaneLevel.Engine.Scenes;
 using LaneLevel.Game.Bot;
 
 namespace LaneLevel;
 
-/// <summary>Runs the game loop without a window: fixed 1/60 s frames, deterministic for a seed.</summary>
+/// <summary>Runs the game without a window: fixed 1/60 s frames, deterministic for a seed.</summary>
 internal static class HeadlessHost
 {
-    const float FrameTime = 1f / 60f;
-
-    public static int Run(Options o, FrameReport? report = null)
+    public static int Run(Options o, FrameReport? report = null, Action? boot = null)
     {
-        Application.isHeadless = true;
+        var host = new HeadlessGameHost { report = report };
         BotPlayer? bot = o.bot ? new BotPlayer() : null;
-        if (bot != null) { Input.AddSource(bot); }
-        App.Boot(o);
-        var rt = Runtime.Current;
         BotRunner? runner = bot != null && o.levels.HasValue ? new BotRunner(o.levels.Value, o.levelTimeCap) : null;
-        int frames = o.frames ?? (runner != null ? int.MaxValue : 600);
-        for (int i = 0; i < frames && !Application.quitRequested; i++)
-        {
-            report?.BeginFrame();
-            rt.Step(FrameTime);
-            report?.Lap(FramePhase.Sim);
-            rt.EndOfFrame();
-            runner?.AfterFrame();
-            report?.Lap(FramePhase.Sim);
-            report?.EndFrame();
-            if (runner != null && runner.isDone) { break; }
-        }
-        if (runner != null && !runner.isDone)
-        {
-            runner.Fail(Application.quitRequested ? "the app quit before every level was played" : $"--frames {frames} ran out before every level was played");
-        }
-        rt.ApplicationQuit();
-        int exitCode = 0;
+        host.maxFrames = o.frames ?? (runner != null ? null : 600);
         if (runner != null)
         {
+            host.afterFrame += () =>
+            {
+                if (host.firstFault is var (e, frame))
+                {
+                    runner.Fail($"level {runner.levelNumber}, frame {frame}: {e.GetType().Name}: {e.Message}");
+                }
+                else { runner.AfterFrame(); }
+                if (runner.isDone) { host.Stop("the bot's levels are played"); }
+            };
+        }
+        int exitCode = host.Run(() =>
+        {
+            if (bot != null) { Input.AddSource(bot); }
+            (boot ?? (() => App.Boot(o)))();
+        });
+        if (runner != null)
+        {
+            if (!runner.isDone)
+            {
+                runner.Fail(Application.quitRequested ? "the app quit before every level was played" : $"--frames {o.frames} ran out before every level was played");
+            }
             runner.Detach();
             Console.Out.WriteLine(runner.ToJson(o.seed));
             Console.Out.Flush();
-            if (runner.error != null) { exitCode = 1; }
+            if (runner.error != null) { exitCode = Math.Max(exitCode, 1); }
         }
-        rt.Dispose();
+        Runtime.Current.Dispose();
         return exitCode;
     }
 }

@@ -1,6 +1,7 @@
 using LaneLevel.Engine.Diagnostics;
 using LaneLevel.Engine.Inputs;
 using LaneLevel.Engine.Scenes;
+using LaneLevel.Engine.Storage;
 using LaneLevel.Raylib;
 
 namespace LaneLevel;
@@ -32,6 +33,8 @@ internal static class WindowedHost
             maxFrames = o.frames,
             report = report,
         };
+        // the window keeps its log beside the saves: a player's report can include it
+        using LogFile? log = LogFile.Open(Application.persistentDataPath);
         return RaylibHost.Run(settings, () =>
         {
             if (o.bot) { Input.AddSource(new Game.Bot.BotPlayer()); }

@@ -279,6 +279,9 @@ public sealed class BotRunner
             $"level {number}: no win after {levelTimeCap:0} simulated seconds (stage {stage}, car z {z:0.0}, level end z {current?.roadLength ?? 0f:0.0})"));
     }
 
+    /// <summary>Number of the level being played (or about to be).</summary>
+    public int levelNumber => current?.number ?? GameManager.Instance?.level ?? 0;
+
     /// <summary>Ends the run early with <paramref name="reason"/>; the level under way is kept with the error.</summary>
     public void Fail(string reason)
     {

@@ -103,6 +103,7 @@ public static class DrivingPrefabs
         controls.forwardRayDistance = ForwardRayDistance;
         controls.forwardSphereCastRadius = ForwardSphereCastRadius;
         controls.carLayer = TrafficMask;
+        PlayerCarEffects.AddTo(root, player, controls);
 
         root.SetActive(true);
         return player;

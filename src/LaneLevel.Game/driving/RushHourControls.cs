@@ -67,6 +67,9 @@ public class RushHourControls : Component
 
     static bool GameActive => GameManager.Instance is { gameActive: true };
 
+    // the wheels and body effects read the look-ahead before this component's first step
+    protected override void Awake() => _transform = transform;
+
     protected override void Start()
     {
         _transform = transform;

@@ -35,9 +35,9 @@ internal static class SponsorCardArt
         Label tagText = UIScreens.Text(tag.transform, "SPONSORED", 24f, Vector2.Zero);
         UIFactory.Stretch(tagText.rectTransform!);
 
-        Button corner = UIScreens.MakeButton(panel, "CornerButton", new Vector2(250f, 64f), UIScreens.Muted, "SKIP", 26f, static () => { });
+        Button corner = UIScreens.MakeButton(panel, "CornerButton", new Vector2(290f, 64f), UIScreens.Muted, "SKIP", 24f, static () => { });
         corner.GetComponent<Image>()!.cornerRadius = 32f;
-        UIScreens.Place(corner.transform, UIScreens.TopRight, new Vector2(-145f, -60f));
+        UIScreens.Place(corner.transform, UIScreens.TopRight, new Vector2(-165f, -60f));
         card.cornerButton = corner;
         card.cornerImage = corner.GetComponent<Image>();
         card.cornerText = corner.GetComponentInChildren<Label>(true);
@@ -51,26 +51,26 @@ internal static class SponsorCardArt
 
         Button look = UIScreens.MakeButton(panel, "LookButton", new Vector2(300f, 80f), promo.color, "TAKE A LOOK", 34f, static () => { });
         look.GetComponent<Image>()!.cornerRadius = 40f;
-        UIScreens.Place(look.transform, UIScreens.Centre, new Vector2(0f, -250f));
+        UIScreens.Place(look.transform, UIScreens.Centre, new Vector2(0f, -222f));
         card.lookButton = look;
 
         Image track = UIScreens.Sprite(panel, "CountdownTrack", null, new Vector2(110f, 110f), new Color(1f, 1f, 1f, 0.15f));
         track.ringThickness = 10f;
-        UIScreens.Place(track.rectTransform!, UIScreens.Bottom, new Vector2(0f, 200f));
+        UIScreens.Place(track.rectTransform!, UIScreens.Bottom, new Vector2(0f, 150f));
         Image ring = UIScreens.Sprite(panel, "CountdownRing", null, new Vector2(110f, 110f), UIScreens.Accent);
         ring.ringThickness = 10f;
         ring.fillMethod = FillMethod.Radial360;
-        UIScreens.Place(ring.rectTransform!, UIScreens.Bottom, new Vector2(0f, 200f));
+        UIScreens.Place(ring.rectTransform!, UIScreens.Bottom, new Vector2(0f, 150f));
         card.countdownRing = ring;
         Label number = UIScreens.Text(ring.transform, "5", 48f, Vector2.Zero);
         UIFactory.Stretch(number.rectTransform!);
         card.countdownText = number;
         Label caption = UIScreens.Text(panel, "", 28f, new Vector2(500f, 44f));
-        UIScreens.Place(caption.rectTransform!, UIScreens.Bottom, new Vector2(0f, 110f));
+        UIScreens.Place(caption.rectTransform!, UIScreens.Bottom, new Vector2(0f, 62f));
         card.captionText = caption;
     }
 
-    static void Car(RectTransform art, Color paint)
+    internal static void Car(RectTransform art, Color paint)
     {
         Image cabin = UIScreens.PlateImage(art, "Cabin", new Vector2(170f, 80f), paint, 30f);
         UIScreens.Place(cabin.rectTransform!, UIScreens.Centre, new Vector2(-10f, 40f));

@@ -22,6 +22,11 @@ internal static class UIScreens
 
     const string Title = "Lane<color=#FC7C00>Level</color>";
 
+    // The level end's controls keep to the bottom quarter: the car and the areas' counters ahead
+    // of it have the screen between them and the top hint.
+    const float NextLevelY = 115f;
+    const float JoystickHintY = 360f;
+
     internal static readonly Vector2 Top = new(0.5f, 1f);
     internal static readonly Vector2 Bottom = new(0.5f, 0f);
     internal static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -33,12 +38,14 @@ internal static class UIScreens
         Canvas canvas = UIFactory.CreateCanvas("UICanvas", 10, parent: ui.transform);
         Transform root = canvas.transform;
 
+        // the level-end controls first: every panel draws over them
+        BuildLevelEndControls(ui, root);
         AddPanel(ui, PanelNames.MainMenu, BuildMainMenu(ui, root));
         AddPanel(ui, PanelNames.InGame, BuildInGame(ui, root));
-        AddPanel(ui, PanelNames.GameWin, BuildGameWin(ui, root), ui.SetupGameWon);
+        AddPanel(ui, PanelNames.GameWin, WonScreen.Build(ui, root), ui.SetupGameWon);
         AddPanel(ui, PanelNames.GameLose, BuildGameLose(ui, root));
         BuildCoinBar(ui, root);
-        BuildLevelEndControls(ui, root);
+        PopupScreens.Build(ui, root);
         BuildPauseMenu(ui, root);
         AddPanel(ui, PanelNames.LoadingScreen, BuildLoadingScreen(root));
         ui.dollarCanvas = canvas.rectTransform;
@@ -95,37 +102,6 @@ internal static class UIScreens
         Button pause = MakeButton(panel, "PauseButton", new Vector2(84f, 84f), Plate, "II", 40f, () => ui.pauseMenu?.Pause());
         pause.GetComponent<Image>()!.cornerRadius = 24f;
         Place(pause.transform, TopLeft, new Vector2(62f, -62f));
-        return panel.gameObject;
-    }
-
-    static GameObject BuildGameWin(UIManager ui, Transform root)
-    {
-        RectTransform panel = FullScreen("GameWin", root);
-        Swallow(panel);
-        Image card = PlateImage(panel, "Card", new Vector2(450f, 540f), Card, 40f);
-        Place(card.rectTransform!, Centre, new Vector2(0f, 20f));
-
-        for (int i = 0; i < 3; i++)
-        {
-            float size = i == 1 ? 110f : 86f;
-            Image star = Sprite(card.transform, "Star", "star", new Vector2(size, size), new Color(1f, 0.8f, 0.15f, 1f));
-            Place(star.rectTransform!, Top, new Vector2((i - 1) * 110f, i == 1 ? -40f : -62f));
-        }
-        Label header = Text(card.transform, "LEVEL COMPLETE!", 46f, new Vector2(420f, 64f));
-        Place(header.rectTransform!, Top, new Vector2(0f, -175f));
-        Label earned = Text(card.transform, "COINS EARNED", 26f, new Vector2(400f, 36f));
-        earned.color = new Color(1f, 1f, 1f, 0.8f);
-        Place(earned.rectTransform!, Centre, new Vector2(0f, 10f));
-        Label coins = Text(card.transform, "+<sprite=0>10", 72f, new Vector2(420f, 90f));
-        coins.color = RewardText;
-        Place(coins.rectTransform!, Centre, new Vector2(0f, -60f));
-        ui.gameEndWonCoins = coins;
-
-        Button next = MakeButton(card.transform, "NextButton", new Vector2(300f, 96f), Reward, "NEXT", 48f, ui.OnNoThanksClicked);
-        next.GetComponent<Image>()!.cornerRadius = 48f;
-        Place(next.transform, Bottom, new Vector2(0f, 80f));
-
-        AddOpenClose(card.transform, DOtweenIDs.GAME_WON_OPEN, DOtweenIDs.GAME_WON_CLOSE);
         return panel.gameObject;
     }
 
@@ -201,7 +177,7 @@ internal static class UIScreens
         ui.bannerBackground = banner.gameObject;
 
         Image highlight = PlateImage(root, "NextLevelHighlight", new Vector2(356f, 132f), Accent with { a = 0.45f }, 66f);
-        Place(highlight.rectTransform!, Bottom, new Vector2(0f, 170f));
+        Place(highlight.rectTransform!, Bottom, new Vector2(0f, NextLevelY));
         UiPulse glow = highlight.gameObject.AddComponent<UiPulse>();
         glow.scaleAmount = 0.12f;
         glow.period = 0.9f;
@@ -210,7 +186,7 @@ internal static class UIScreens
 
         Button next = MakeButton(root, "NextLevelButton", new Vector2(320f, 100f), Reward, "NEXT LEVEL", 44f, ui.NextLevelButtonClicked);
         next.GetComponent<Image>()!.cornerRadius = 50f;
-        Place(next.transform, Bottom, new Vector2(0f, 170f));
+        Place(next.transform, Bottom, new Vector2(0f, NextLevelY));
         next.gameObject.SetActive(false);
 
         // shown while the camera looks over the second area; a separate object, since the areas
@@ -228,7 +204,7 @@ internal static class UIScreens
         ui.nextLevelButton = next.gameObject;
 
         RectTransform tutorial = UIFactory.CreateRect("GameEndTutorial", root, new Vector2(300f, 260f));
-        Place(tutorial, Bottom, new Vector2(0f, 400f));
+        Place(tutorial, Bottom, new Vector2(0f, JoystickHintY));
         Label hint = Text(tutorial, "DRAG TO DRIVE", 36f, new Vector2(300f, 50f));
         Place(hint.rectTransform!, Top, new Vector2(0f, -25f));
         Image pad = Sprite(tutorial, "JoystickBg", "joystick_bg", new Vector2(160f, 160f), new Color(1f, 1f, 1f, 0.8f));

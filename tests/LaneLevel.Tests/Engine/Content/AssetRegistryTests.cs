@@ -41,6 +41,7 @@ public class AssetRegistryTests
         Assert.Equal(AssetStatus.Failed, h.status);
         Assert.Null(h.gameObject);
         Assert.Single(Debug.history, x => x.message == "Asset not found: nowhere/c");
+        TestLog.ExpectError("Asset not found: nowhere/");
     }
 
     [Fact]

@@ -268,7 +268,7 @@ public class LifecycleTests
         SceneManager.LoadScene("Nope");
         rt.Frame(0.016f);
         Assert.False(go.isDestroyed);
-        Assert.Contains(Debug.history, h => h.level == Debug.Level.Error && h.message.Contains("Nope"));
+        TestLog.ExpectError("Scene 'Nope' couldn't be loaded");
     }
 }
 

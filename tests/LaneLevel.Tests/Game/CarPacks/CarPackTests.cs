@@ -39,7 +39,7 @@ public class CarPackTests
     [Fact]
     public void Wins_unlock_the_next_pack_then_progress_moves_on()
     {
-        using var w = new GameWorld(NoRemoteTuning);
+        using var w = new GameWorld(NoRemoteTuning, carPacks: false);
         CarPackManager m = Manager(Pack("A", 0, active: true), Pack("B", 1, 3), Pack("C", 2, 2));
         CarPack b = m.GetNextCarPackToShow()!;
         Assert.Equal("B", b.name);
@@ -65,7 +65,7 @@ public class CarPackTests
     [Fact]
     public void Packs_sort_stably_by_unlock_index_and_the_first_becomes_active_when_none_is()
     {
-        using var w = new GameWorld(NoRemoteTuning);
+        using var w = new GameWorld(NoRemoteTuning, carPacks: false);
         CarPackManager m = Manager(Pack("x", 2), Pack("y", 0), Pack("z", 1), Pack("w", 0));
         Assert.Equal(["y", "w", "z", "x"], m.carPacks.carPacks.Select(p => p.name));
         Assert.Equal("y", m.currentActivePack!.name);
@@ -76,7 +76,7 @@ public class CarPackTests
     [Fact]
     public void Claimed_and_chosen_packs_are_stored_in_the_file_form_and_survive_a_restart()
     {
-        using var w = new GameWorld(NoRemoteTuning);
+        using var w = new GameWorld(NoRemoteTuning, carPacks: false);
         CarPackManager m = Manager(Pack("A", 0, 1, active: true), Pack("B", 1, 3));
         CarPack a = m.currentActivePack!;
         m.ClaimPack(m.GetCarPack("B")!);
@@ -102,10 +102,10 @@ public class CarPackTests
     [Fact]
     public void Unknown_names_log_the_error_and_change_nothing_but_still_store()
     {
-        using var w = new GameWorld(NoRemoteTuning);
+        using var w = new GameWorld(NoRemoteTuning, carPacks: false);
         CarPackManager m = Manager(Pack("A", 0, active: true));
         Assert.Null(m.GetCarPack("Ghost"));
-        Assert.Contains((Debug.Level.Error, "No car packs with nameGhost"), Debug.history);
+        TestLog.ExpectError("No car packs with nameGhost");
 
         m.IncreaseProgression(new CarPack { name = "Ghost" });
         Assert.True(File.Exists(Path.Combine(w.dir, "CarPacks.json")));
@@ -117,7 +117,7 @@ public class CarPackTests
     [Fact]
     public void Stored_state_matches_by_name_and_a_shorter_remote_list_retunes_only_the_leading_packs()
     {
-        using var w = new GameWorld("""{"CarPacks": {"carPacks": [{"name":"ignored","displayName":"Alpha","unlockProgress":5,"unlockIndex":9,"progress":4}]}}""");
+        using var w = new GameWorld(carPacks: false, remoteConfig: """{"CarPacks": {"carPacks": [{"name":"ignored","displayName":"Alpha","unlockProgress":5,"unlockIndex":9,"progress":4}]}}""");
         var stored = new global::CarPacks { carPacks = [new CarPack { name = "B", progress = 2, passed = true }, new CarPack { name = "Gone", claimed = true }] };
         SaveSystem.SaveDataJson(stored, "CarPacks");
 

@@ -13,7 +13,9 @@ public sealed class GameWorld : IDisposable
     readonly Func<bool> realPointerOverUI = Vantrel.Utility.pointerOverUI;
     readonly Func<string, bool> realPointerOverTaggedUI = Vantrel.Utility.pointerOverTaggedUI;
 
-    public GameWorld(string? remoteConfig = null)
+    /// <param name="remoteConfig">remote values for the run (none: defaults)</param>
+    /// <param name="carPacks">whether the world starts with the configured car packs, as the first scene does</param>
+    public GameWorld(string? remoteConfig = null, bool carPacks = true)
     {
         Directory.CreateDirectory(dir);
         Application.persistentDataPath = dir;
@@ -21,6 +23,7 @@ public sealed class GameWorld : IDisposable
         rt = Runtime.Create();
         Input.AddSource(input);
         UseRemote(remoteConfig);
+        if (carPacks) { DefaultCarPacks(); }
         Debug.ClearHistory();
         Debug.Quiet = true;
     }
@@ -30,6 +33,17 @@ public sealed class GameWorld : IDisposable
         RemoteConfigDocument doc = RemoteConfigDocument.Empty;
         if (json != null) { Assert.True(RemoteConfigDocument.TryParse(json, "test", out doc)); }
         RemoteConfigManager.Use(new RemoteConfigService(doc));
+    }
+
+    /// <summary>A car-pack manager with the configured packs: every car build reads the active pack.</summary>
+    public static CarPackManager DefaultCarPacks()
+    {
+        var go = new GameObject("CarPackManager");
+        go.SetActive(false);
+        CarPackManager m = go.AddComponent<CarPackManager>();
+        m.carPacks = new global::CarPacks { carPacks = LaneLevel.Game.GameScenes.ConfiguredCarPacks() };
+        go.SetActive(true);
+        return m;
     }
 
     /// <summary>Presses the pointer for one frame and releases it the next.</summary>

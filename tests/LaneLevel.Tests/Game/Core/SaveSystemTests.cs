@@ -115,7 +115,7 @@ public sealed class SaveSystemTests : IDisposable
 
         AssertSame(Sample(5, 0), SaveSystem.LoadPlayer());
         Assert.True(File.Exists(LegacyFile));
-        Assert.Contains(Debug.history, l => l.level == Debug.Level.Error && l.message.Contains("could not be saved", StringComparison.Ordinal));
+        TestLog.ExpectError("could not be saved");
 
         Directory.Delete(PlayerFile);
         AssertSame(Sample(5, 0), SaveSystem.LoadPlayer());
@@ -247,6 +247,7 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(PlayerFile));
         Assert.Equal(before, File.ReadAllBytes(dir + "/Area1"));
         Assert.Equal(2, Debug.history.Count(h => h.level == Debug.Level.Error));
+        TestLog.ExpectError("could not be saved");
         AssertSame(old, SaveSystem.LoadPlayer());
     }
 }

@@ -47,7 +47,7 @@ public class CarLevelTests
 
     sealed class Fixture : IDisposable
     {
-        public readonly GameWorld world = new(NoRemoteTuning);
+        public readonly GameWorld world = new(NoRemoteTuning, carPacks: false);
         public readonly GameObject holder;
         public readonly ParticleBurst burst;
 

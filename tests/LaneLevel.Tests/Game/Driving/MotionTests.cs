@@ -183,7 +183,9 @@ public class MotionTests
     [Fact]
     public void Reset_stops_the_car_and_logs_each_missing_part()
     {
-        using var w = new GameWorld();
+        // a car without a pack has no model, so no wheels, suspension or skids
+        using var w = new GameWorld(carPacks: false);
+        TestLog.ExpectError("No active car pack");
         RunState(active: true);
         Player player = DrivingPrefabs.BuildPlayer(Vector3.Zero);
         RushHourControls c = player.GetComponent<RushHourControls>()!;

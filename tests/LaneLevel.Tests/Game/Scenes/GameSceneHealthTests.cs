@@ -84,4 +84,34 @@ public class GameSceneHealthTests
         Assert.True(flashing > 0, "the car never braked hard behind traffic: the test road gave it nothing to brake for");
         Assert.True(shown >= flashing / 2, $"lights shown in {shown} frames, hard braking in {flashing}");
     }
+
+    [Fact]
+    public void The_players_car_in_the_game_scene_carries_its_effects_and_they_answer_the_driving()
+    {
+        using var w = new GameWorld();
+        BootAndStart(w, 1f / 60f);
+        Player player = Object.FindObjectOfType<Player>()!;
+        PlayerVfxController vfx = player.GetComponent<PlayerVfxController>()!;
+        ArcadeVehicleController arcade = Object.FindObjectOfType<ArcadeVehicleController>()!;
+        Skidmarks marks = Object.FindObjectOfType<Skidmarks>()!;
+        Assert.NotNull(player.car.meshChange);
+        Assert.NotNull(player.car.dustPs);
+        Assert.NotNull(arcade.GetComponentInChildren<SkidMarks>());
+
+        w.input.pointerHeld = true;
+        w.rt.Frames(120);
+        Assert.True(vfx.ps!.isPlaying);
+        Assert.True(vfx.ps.rateMultiplier > 1f, $"speed particles at {vfx.ps.rateMultiplier} while accelerating");
+        Assert.InRange(arcade.transform.position.Z - player.transform.position.Z, -1.5f, 1.5f);
+        w.input.pointerHeld = false;
+        w.rt.Frames(90);
+        Assert.Equal(0f, vfx.ps.rateMultiplier);
+        // the swing back to the safe lane yaws the car past the wheels' threshold
+        Assert.True(marks.markIndex > 0, "no skid mark after two lane changes");
+
+        int before = player.car.meshChange!.particleCount;
+        player.car.ChangeLevel(200, player.transform.position, playTextAnim: false);
+        w.rt.Frames(2);
+        Assert.True(player.car.meshChange.particleCount > before, "no grow burst on a model change");
+    }
 }

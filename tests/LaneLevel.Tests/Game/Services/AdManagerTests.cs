@@ -11,7 +11,9 @@ public class AdManagerTests
 
     static (AdManager ads, LocalAdProvider provider, GameManager gm) Managers(AdMode mode, int level = 5)
     {
+        SceneManager.Register("Dev", _ => { }); // the game manager loads the game scene once a frame runs
         var gm = new GameObject("game").AddComponent<GameManager>();
+        gm.loadingScene = true; // no game scene in this rig
         gm.level = level;
         var go = new GameObject("ads");
         go.SetActive(false);

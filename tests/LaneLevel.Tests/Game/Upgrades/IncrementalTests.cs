@@ -62,6 +62,7 @@ public class IncrementalTests
     public void Levels_load_from_the_stored_record_and_a_second_manager_destroys_itself()
     {
         using var w = new GameWorld();
+        SceneManager.Register("Dev", _ => { }); // the game manager loads the game scene once a frame runs
         SaveSystem.SaveData(new PlayerIncremental { incrementalLevels = [2, 0] }, PlayerIncremental.FileName);
         var (inc, _) = Managers();
         Assert.Equal([2, 0, 0], inc.playerIncremental.incrementalLevels);

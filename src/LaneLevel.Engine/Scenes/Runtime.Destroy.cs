@@ -1,0 +1,65 @@
+using LaneLevel.Engine.Timing;
+
+namespace LaneLevel.Engine.Scenes;
+
+/// <summary>Destroying objects and components: the queue applied at the end of the frame, and immediate destruction.</summary>
+public sealed partial class Runtime
+{
+    internal void QueueDestroy(EngineObject obj, float delay)
+    {
+        destroyQueue.Add((obj, delay <= 0f ? float.NegativeInfinity : Time.time + delay));
+    }
+
+    void ProcessDestroyQueue()
+    {
+        if (destroyQueue.Count == 0) { return; }
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var (obj, at) = destroyQueue[i];
+            if (at > Time.time) { continue; }
+            destroyQueue.RemoveAt(i--);
+            DestroyNow(obj);
+        }
+    }
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        if (obj.isDestroyed) { return; }
+        switch (obj)
+        {
+            case GameObject go:
+                DestroyObject(go);
+                go.transform.SetParentSilently(null);
+                break;
+            case Component c:
+                DestroyComponent(c);
+                c.gameObject.components.Remove(c);
+                break;
+        }
+    }
+
+    void DestroyObject(GameObject go)
+    {
+        foreach (Transform child in go.transform.children.ToArray()) { DestroyObject(child.gameObject); }
+        foreach (Component c in go.components.ToArray()) { DestroyComponent(c); }
+        go.isDestroyed = true;
+        objects.Remove(go);
+    }
+
+    void DestroyComponent(Component c)
+    {
+        if (c.isDestroyed) { return; }
+        if (c.enabledCalled)
+        {
+            c.enabledCalled = false;
+            updateList.Remove(c);
+            lateList.Remove(c);
+            fixedList.Remove(c);
+            Guard(c.CallOnDisable);
+        }
+        routines.StopAll(c);
+        appList.Remove(c);
+        if (c.awoken) { Guard(c.CallOnDestroy); }
+        c.isDestroyed = true;
+    }
+}
