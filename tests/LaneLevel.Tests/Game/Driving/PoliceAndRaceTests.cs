@@ -53,6 +53,8 @@ public class PoliceAndRaceTests
         Assert.False(police.chasing);
         Assert.Equal(0, police.farViewCamera!.priority);
         Assert.True(police.policeEffectTransform!.gameObject.activeSelf);
+        // skid marks are the player's: a police car leaves none
+        Assert.Empty(police.GetComponentsInChildren<WheelSkid>(true));
 
         var bot = new BotPlayer();
         Input.AddSource(bot);
@@ -216,6 +218,7 @@ public class PoliceAndRaceTests
     {
         using var w = new GameWorld();
         GhostCarController ghost = new GameObject("g").AddComponent<GhostCarController>();
+        TestLog.ExpectError("no object tagged Player");
         ghost.level = 100;
         ghost.minDistance = 25f;
         ghost.maxDistance = 5f;
@@ -239,8 +242,7 @@ public class PoliceAndRaceTests
         Assert.False(level.HasSetPiece(LevelType.police));
         Assert.False(level.HasSetPiece(LevelType.race));
         Assert.True(level.HasSetPiece(LevelType.money));
-        Assert.Contains(Debug.history, h => h.level == Debug.Level.Error && h.message.StartsWith("SetPieces:", StringComparison.Ordinal));
-        Debug.ClearHistory();
+        TestLog.ExpectError("SetPieces:");
     }
 
     [Fact]
