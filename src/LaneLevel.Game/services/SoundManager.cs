@@ -17,6 +17,8 @@ public class SoundManager : Component
     /// <summary>Speed (units per second) at which the engine hum reaches its highest pitch.</summary>
     public const float EngineTopSpeed = 30f;
 
+    static readonly SoundTrigger[] Triggers = Enum.GetValues<SoundTrigger>();
+
     static InstanceSlot<SoundManager> slot;
 
     public static SoundManager? Instance => slot.Value;
@@ -79,7 +81,7 @@ public class SoundManager : Component
     /// <summary>Plays the trigger whose name is exactly <paramref name="sound"/> (case-sensitive); other texts play nothing.</summary>
     public void TryPlaySound(string sound)
     {
-        foreach (SoundTrigger t in Enum.GetValues<SoundTrigger>())
+        foreach (SoundTrigger t in Triggers)
         {
             if (string.Equals(t.ToString(), sound, StringComparison.Ordinal))
             {
