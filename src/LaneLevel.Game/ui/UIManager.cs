@@ -174,7 +174,11 @@ public partial class UIManager : Component, IGameFlowUI
         gameEndTutorial?.SetActive(false);
     }
 
-    public void CloseAllPopups() => onCloseAllPopups.Invoke();
+    public void CloseAllPopups()
+    {
+        CloseLevelEndPopups();
+        onCloseAllPopups.Invoke();
+    }
 
     /// <summary>True when the panel exists and its object is active in the hierarchy.</summary>
     public bool IsPanelOpen(PanelNames panelName) =>
@@ -342,13 +346,5 @@ public partial class UIManager : Component, IGameFlowUI
         Player? player = FindObjectOfType<Player>();
         if (player != null && player.car != null) { UIManagerServices.arcadeEnd?.Invoke(player.car.level); }
         GameManager.Instance?.GameWon("notSet");
-    }
-
-    /// <summary>Shows the bonus-level banner after a won bonus level and counts it; nothing after a standard level.</summary>
-    public void OnBonusLevelWon()
-    {
-        GameManager? gm = GameManager.Instance;
-        if (gm == null || gm.nextLevelType == LevelType.standard) { return; }
-        gm.OnBonusLevelWon();
     }
 }

@@ -45,6 +45,7 @@ internal static class UIScreens
         AddPanel(ui, PanelNames.GameWin, WonScreen.Build(ui, root), ui.SetupGameWon);
         AddPanel(ui, PanelNames.GameLose, BuildGameLose(ui, root));
         BuildCoinBar(ui, root);
+        PopupScreens.Build(ui, root);
         BuildPauseMenu(ui, root);
         AddPanel(ui, PanelNames.LoadingScreen, BuildLoadingScreen(root));
         ui.dollarCanvas = canvas.rectTransform;
