@@ -89,6 +89,7 @@ public static class App
         if (RoadPreview.TryBoot()) { return; }
         if (CarPreview.TryBoot()) { return; }
         if (LevelEndPreview.TryBoot()) { return; }
+        if (SignPreview.TryBoot()) { return; }
         if (EconomyPreview.TryBoot()) { return; }
         if (!o.demo)
         {

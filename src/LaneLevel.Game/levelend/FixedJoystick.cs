@@ -41,7 +41,7 @@ public class FixedJoystick : Component
     protected override void Update()
     {
         if (Input.GetMouseButtonDown(0) && background != null
-            && UiSpace.RectangleContainsScreenPoint(background, Input.pointerPosition))
+            && UiSpace.RectangleContainsScreenPoint(background, Input.pointerPosition) && IsTopmostAt(Input.pointerPosition))
         {
             dragging = true;
         }
@@ -75,6 +75,13 @@ public class FixedJoystick : Component
             }
         }
         PlaceHandle();
+    }
+
+    // a panel or pop-up drawn over the joystick takes the press
+    bool IsTopmostAt(Vector2 screen)
+    {
+        List<GameObject> hits = EventSystem.RaycastAll(screen);
+        return hits.Count == 0 || hits[0].transform.IsChildOf(background!);
     }
 
     static float Axis(Key a, Key b) => Input.GetKey(a) || Input.GetKey(b) ? 1f : 0f;

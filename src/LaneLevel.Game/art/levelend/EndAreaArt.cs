@@ -41,9 +41,9 @@ public static class EndAreaArt
         area.unlockedObjectsParent = Props(t);
         FreeMoney(t);
         MoneyPile(t);
-        RewardSign(t, CarPackSignName, "CAR PACK", new Vector3(6.8f, GroundTop, 9.5f), LevelEndPalette.CarPackSign);
+        RewardSignArt.CarPackSign(t, CarPackSignName, new Vector3(6.8f, GroundTop, 9.5f));
         RewardSign(t, LevelOfferSignName, "OFFER", new Vector3(-6.8f, GroundTop, 15f), LevelEndPalette.OfferSign);
-        RewardSign(t, BonusLevelSignName, "BONUS LEVEL", new Vector3(6.8f, GroundTop, 15.5f), LevelEndPalette.BonusSign);
+        RewardSignArt.BonusLevelSign(t, BonusLevelSignName, new Vector3(6.8f, GroundTop, 15.5f), LevelEndPalette.BonusSign);
         if (withDoor) { Door(t); }
         return area;
     }
