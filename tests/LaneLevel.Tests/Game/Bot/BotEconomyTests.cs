@@ -10,27 +10,18 @@ public class BotEconomyTests
 {
     const float Dt = 1f / 60f;
 
-    static (GameManager gm, BotPlayer bot) StartScreen(GameWorld w, string ads, int level, int coins)
+    static GameManager StartScreen(GameWorld w, string ads, int level, int coins)
     {
-        PlayerPrefs.SetString(AdSettings.ModeKey, ads);
-        GameScenes.Boot();
-        GameManager gm = GameManager.Instance!;
-        gm.tutorialFinished = true;
-        w.rt.Frames(5, Dt);
-        gm.level = level;
-        gm.Coins = coins;
-        gm.AsyncLoad(SceneNames.Dev);
-        w.rt.Frames(3, Dt);
-        var bot = new BotPlayer();
-        Input.AddSource(bot);
-        return (gm, bot);
+        GameManager gm = EconomyGame.StartScreen(w, ads, level, coins);
+        Input.AddSource(new BotPlayer());
+        return gm;
     }
 
     [Fact]
     public void On_the_start_screen_the_bot_buys_the_cheapest_affordable_upgrade_until_none_is_left_then_starts()
     {
         using var w = new GameWorld();
-        var (gm, _) = StartScreen(w, "instant", level: 5, coins: 160);
+        GameManager gm = StartScreen(w, "instant", level: 5, coins: 160);
         IncrementalManager inc = IncrementalManager.Instance!;
         var order = new List<string>();
         inc.IncrementalLevelChangeEvent += () => order.Add("Level");
@@ -53,18 +44,15 @@ public class BotEconomyTests
     public void On_the_won_screen_the_bot_leaves_through_the_buttons_in_every_ad_mode(string ads)
     {
         using var w = new GameWorld();
-        var (gm, _) = StartScreen(w, ads, level: 5, coins: 0);
+        GameManager gm = StartScreen(w, ads, level: 5, coins: 0);
         for (int i = 0; i < 300 && !gm.firstTouch; i++) { w.rt.Frames(1, Dt); }
-        gm.AccumulatedCoin = 40f;
-        gm.isGameEnd = true;
-        gm.OnHyperLevelEnd();
-        gm.GameWon("notSet");
-        Assert.True(UIManager.Instance!.levelOfferScreen!.activeSelf);
+        Assert.True(EconomyGame.Win(gm, 40f).levelOfferScreen!.activeSelf);
 
         for (int i = 0; i < 600 && gm.level == 5; i++) { w.rt.Frames(1, Dt); }
         Assert.Equal(6, gm.level);
-        float multiplier = UIManager.Instance.wheelRotateHelper!.currentMultiplier;
-        Assert.Equal(RoundToEven(40 * multiplier), gm.Coins);
+        float multiplier = UIManager.Instance!.wheelRotateHelper!.currentMultiplier;
+        // a claim adds its amount on top of the counter, which already showed the run's coins
+        Assert.Equal(multiplier == 1f ? 40 : 40 + RoundToEven(40 * multiplier), gm.Coins);
         Assert.Equal(ads == "instant" ? 4 : 0, IncrementalManager.Instance!.playerIncremental.GetIncrementalLevel(IncrementalType.Level));
         if (ads != "instant") { Assert.Equal(1f, multiplier); }
     }

@@ -14,21 +14,8 @@ public class WonScreenTests
     /// <summary>The real first scene in the given ad mode, a run started on <paramref name="level"/> and won with <paramref name="coins"/>.</summary>
     static (UIManager ui, GameManager gm) WinLevel(GameWorld w, string ads, int level, float coins, int banked = 100)
     {
-        PlayerPrefs.SetString(AdSettings.ModeKey, ads);
-        GameScenes.Boot();
-        GameManager gm = GameManager.Instance!;
-        gm.tutorialFinished = true;
-        w.rt.Frames(5, Dt);
-        gm.level = level;
-        gm.Coins = banked;
-        gm.ForceStartGame();
-        gm.AccumulatedCoin = coins;
-        gm.isGameEnd = true;
-        gm.OnHyperLevelEnd();
-        gm.GameWon("notSet");
-        UIManager ui = UIManager.Instance!;
-        Assert.True(ui.IsPanelOpen(PanelNames.GameWin));
-        return (ui, gm);
+        GameManager gm = EconomyGame.StartScreen(w, ads, level, banked);
+        return (EconomyGame.Win(gm, coins), gm);
     }
 
     /// <summary>Stops the needle at an angle (a fixed sweep time, no speed) so the zone is known.</summary>
