@@ -67,7 +67,6 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         TextMetrics.measurer = fonts;
         audio = new RaylibAudio();
         Audio.backend = audio;
-        if (!audio.isReady) { LaneLevel.Engine.Debug.LogWarning("No audio device: the game runs silent."); }
         Rumble.output = new RaylibRumble();
         textures = new TextureCache();
         scene = new SceneRenderer(textures);

@@ -270,19 +270,29 @@ public sealed class BotRunner
         lastCombo = count;
     }
 
+    readonly List<PoliceCarController> police = [];
+    GhostCarController? ghost;
+
     /// <summary>Police touches and the race merge, read off the set pieces while they exist.</summary>
     void TrackOpponents()
     {
         if (current == null) { return; }
         if (current.kind == LevelType.police)
         {
+            if (police.Count == 0 || police[0].isDestroyed)
+            {
+                police.Clear();
+                police.AddRange(Object.FindObjectsOfType<PoliceCarController>());
+            }
             int contacts = 0;
-            foreach (PoliceCarController p in Object.FindObjectsOfType<PoliceCarController>()) { contacts += p.playerContacts; }
+            foreach (PoliceCarController p in police) { contacts += p.playerContacts; }
             // the cars go with the level end: keep the last count seen
             current.policeContacts = Math.Max(current.policeContacts, contacts);
         }
-        else if (current.kind == LevelType.race && Object.FindObjectOfType<GhostCarController>() is { } ghost)
+        else if (current.kind == LevelType.race)
         {
+            if (ghost == null || ghost.isDestroyed) { ghost = Object.FindObjectOfType<GhostCarController>(); }
+            if (ghost == null) { return; }
             current.ghostLevel = ghost.level;
             if (ghost.startedMerging) { current.raceMerged = true; }
         }

@@ -99,6 +99,7 @@ public static partial class GameScenes
         dev.level = LevelSetup.Create(null, RoadArt.CreateRoadTemplate(dev.gameEndTemplate), LevelSetup.CreateBlockTemplate());
         SetPieceSetup.Configure(dev.level, SetPieces.Load(), dev.player.transform);
         BuildHud(dev);
+        ShopScreen.Build();
         BuildTutorial(dev);
 
         new GameObject("LevelManager").AddComponent<LevelManager>();

@@ -167,6 +167,7 @@ public partial class UIManager
     {
         GameManager? gm = GameManager.Instance;
         if (gm == null) { return; }
+        SoundManager.Instance?.PlayEffect(GameSound.Payout);
         gm.IncrementLevel();
         gm.SavePlayer();
         CloseScene();
@@ -204,6 +205,7 @@ public partial class UIManager
                 {
                     gm.Coins += increment;
                     GameFlowServices.lightImpactHaptic?.Invoke();
+                    SoundManager.Instance?.PlayEffect(GameSound.Coin);
                 }
             });
         }

@@ -164,12 +164,14 @@ public partial class UIManager : Component, IGameFlowUI
         if (UIPanelsDictionary.TryGetValue(panelName, out UIPanelAndSetup? entry)) { entry.UIPanel?.SetActive(false); }
     }
 
-    /// <summary>Closes every panel and hides the next-level button and its highlight.</summary>
+    /// <summary>Closes every panel and hides the next-level button, its highlight and the joystick hint.</summary>
     public void CloseAllPanels()
     {
         foreach (PanelNames key in UIPanelsDictionary.Keys) { ClosePanel(key); }
         nextLevelButton?.SetActive(false);
         nextLevelHighlight?.SetActive(false);
+        // a screen opened over the level end must not keep the end area's hint over its buttons
+        gameEndTutorial?.SetActive(false);
     }
 
     public void CloseAllPopups()
