@@ -5,8 +5,9 @@ using RL = Raylib_cs.Raylib;
 namespace LaneLevel.Raylib;
 
 /// <summary>
-/// Our flat-colour lighting: one directional light plus ambient, emission added unlit, and
-/// distance fog. The native default shader is unlit, so shapes would read as flat silhouettes.
+/// Our flat-colour lighting: one directional light plus ambient, a few coloured point lights,
+/// emission added unlit, and distance fog. The native default shader is unlit, so shapes would
+/// read as flat silhouettes.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -15,14 +16,17 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec2 fragTexCoord;
         void main()
         {
+            fragTexCoord = vertexTexCoord;
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
@@ -35,6 +39,9 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform float textured;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -44,17 +51,35 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
+        uniform int pointCount;
+        uniform vec3 pointPos[8];
+        uniform vec3 pointColor[8];
+        uniform float pointRange[8];
         out vec4 finalColor;
         void main()
         {
             vec4 baseColor = colDiffuse * fragColor;
+            if (textured > 0.5)
+            {
+                // the picture over a light backdrop, the picture itself tinted (black: a silhouette)
+                vec4 t = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y));
+                baseColor.rgb = mix(vec3(0.84, 0.9, 1.0), t.rgb * baseColor.rgb, t.a);
+            }
             vec3 c = baseColor.rgb;
             if (lit > 0.5)
             {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) { n = -n; }
                 float d = max(dot(n, -lightDir), 0.0);
-                c = baseColor.rgb * (ambient + lightColor * d);
+                vec3 light = ambient + lightColor * d;
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 toLight = pointPos[i] - fragPos;
+                    float dist = length(toLight);
+                    float fall = clamp(1.0 - dist / max(pointRange[i], 0.001), 0.0, 1.0);
+                    light += pointColor[i] * fall * fall * max(dot(n, toLight / max(dist, 0.001)), 0.0);
+                }
+                c = baseColor.rgb * light;
             }
             c += emission;
             if (fogParams.z > 0.5)
@@ -68,7 +93,8 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     public readonly Shader shader;
-    readonly int lightDirLoc, lightColorLoc, ambientLoc, emissionLoc, litLoc, viewPosLoc, fogColorLoc, fogParamsLoc;
+    readonly int lightDirLoc, lightColorLoc, ambientLoc, emissionLoc, litLoc, viewPosLoc, fogColorLoc, fogParamsLoc, texturedLoc;
+    readonly int pointCountLoc, pointPosLoc, pointColorLoc, pointRangeLoc;
 
     public LitShader()
     {
@@ -81,6 +107,11 @@ internal sealed unsafe class LitShader : IDisposable
         viewPosLoc = RL.GetShaderLocation(shader, "viewPos");
         fogColorLoc = RL.GetShaderLocation(shader, "fogColor");
         fogParamsLoc = RL.GetShaderLocation(shader, "fogParams");
+        texturedLoc = RL.GetShaderLocation(shader, "textured");
+        pointCountLoc = RL.GetShaderLocation(shader, "pointCount");
+        pointPosLoc = RL.GetShaderLocation(shader, "pointPos");
+        pointColorLoc = RL.GetShaderLocation(shader, "pointColor");
+        pointRangeLoc = RL.GetShaderLocation(shader, "pointRange");
     }
 
     public bool IsValid => RL.IsShaderValid(shader);
@@ -99,12 +130,25 @@ internal sealed unsafe class LitShader : IDisposable
         Set(fogParamsLoc, new Vector3(fogStart, fogEnd, fog ? 1f : 0f));
     }
 
-    /// <summary>Per object: emission and whether it is shaded.</summary>
-    public void SetObject(Vector3 emission, bool lit)
+    /// <summary>Per camera pass: the point lights (renderer space), at most 8.</summary>
+    public void SetPointLights(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> colors, ReadOnlySpan<float> ranges)
+    {
+        int n = Math.Min(8, Math.Min(positions.Length, Math.Min(colors.Length, ranges.Length)));
+        RL.SetShaderValue(shader, pointCountLoc, &n, ShaderUniformDataType.Int);
+        if (n == 0) { return; }
+        fixed (Vector3* p = positions) { RL.SetShaderValueV(shader, pointPosLoc, p, ShaderUniformDataType.Vec3, n); }
+        fixed (Vector3* c = colors) { RL.SetShaderValueV(shader, pointColorLoc, c, ShaderUniformDataType.Vec3, n); }
+        fixed (float* r = ranges) { RL.SetShaderValueV(shader, pointRangeLoc, r, ShaderUniformDataType.Float, n); }
+    }
+
+    /// <summary>Per object: emission, whether it is shaded and whether its albedo texture is a picture to show.</summary>
+    public void SetObject(Vector3 emission, bool lit, bool textured = false)
     {
         Set(emissionLoc, emission);
         float l = lit ? 1f : 0f;
         RL.SetShaderValue(shader, litLoc, &l, ShaderUniformDataType.Float);
+        float tx = textured ? 1f : 0f;
+        RL.SetShaderValue(shader, texturedLoc, &tx, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => RL.UnloadShader(shader);

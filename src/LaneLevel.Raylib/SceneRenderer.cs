@@ -7,6 +7,7 @@ using EColor = LaneLevel.Engine.Mathx.Color;
 using Transform = LaneLevel.Engine.Scenes.Transform;
 using RMesh = Raylib_cs.Mesh;
 using Mesh = LaneLevel.Engine.Rendering.Mesh;
+using Texture2D = LaneLevel.Engine.Rendering.Texture2D;
 using PrimitiveType = LaneLevel.Engine.Rendering.PrimitiveType;
 using ECamera = LaneLevel.Engine.Rendering.Camera;
 using RL = Raylib_cs.Raylib;
@@ -23,18 +24,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly MeshCache meshes = new();
     readonly Material material;
     readonly List<MeshRenderer> renderers = new(256);
-    readonly List<MeshRenderer> translucent = new(16);
-    readonly List<float> depths = new(16);
     readonly List<ECamera> cameras = new(8);
     readonly Dictionary<RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+    readonly TextureCache textures;
+    readonly Raylib_cs.Texture2D defaultAlbedo;
     Light? light;
+    readonly LightsAndBlending extras = new();
+    readonly Action<MeshRenderer, Matrix4x4> drawOne;
 
-    public SceneRenderer()
+    public SceneRenderer(TextureCache textures)
     {
+        this.textures = textures;
         shader = new LitShader();
         material = RL.LoadMaterialDefault();
         if (shader.IsValid) { material.Shader = shader.shader; }
         else { Console.Error.WriteLine("LaneLevel: lighting shader failed to compile; drawing unlit"); }
+        defaultAlbedo = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        drawOne = DrawOne;
+    }
+
+    /// <summary>
+    /// Draws one camera into <paramref name="target"/> now and reads the pixels back (top row
+    /// first) into its readback buffer. Call between frames, never while a frame is being drawn.
+    /// </summary>
+    public bool RenderNow(ECamera cam, RenderTexture target)
+    {
+        Collect();
+        RenderTexture2D tex = RL.LoadRenderTexture(Math.Max(1, target.width), Math.Max(1, target.height));
+        try
+        {
+            RL.BeginTextureMode(tex);
+            RL.ClearBackground(cam.backgroundColor.ToRaylib());
+            DrawThrough(cam);
+            RL.EndTextureMode();
+            Image image = RL.LoadImageFromTexture(tex.Texture);
+            try
+            {
+                // GL rows come bottom-up
+                RL.ImageFlipVertical(ref image);
+                RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                byte[] px = target.EnsureReadback();
+                new ReadOnlySpan<byte>(image.Data, Math.Min(px.Length, image.Width * image.Height * 4)).CopyTo(px);
+            }
+            finally { RL.UnloadImage(image); }
+            return true;
+        }
+        finally { RL.UnloadRenderTexture(tex); }
     }
 
     /// <summary>Draws every off-screen camera that asked for a frame; call once per frame before <see cref="RenderScreen"/>.</summary>
@@ -75,17 +110,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void Collect()
     {
         renderers.Clear();
-        translucent.Clear();
+        extras.BeginCollect();
         RenderRegistry registry = RenderRegistry.Current;
         LiveSet<MeshRenderer> live = registry.renderers;
         for (int i = 0; i < live.Count; i++)
         {
             MeshRenderer r = live[i];
-            if (!r.visible) { continue; }
-            // blended parts go last, far to near, so what lies behind them shows through
-            if (r.color.a < 1f) { translucent.Add(r); }
-            else { renderers.Add(r); }
+            if (r.visible) { renderers.Add(r); }
         }
+        LiveSet<PointLight> points = registry.pointLights;
+        for (int i = 0; i < points.Count; i++) { extras.Consider(points[i]); }
         light = registry.lights.Count > 0 ? registry.lights[0] : null;
 
         cameras.Clear();
@@ -132,53 +166,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EColor fog = RenderSettings.fogColor;
         shader.SetScene(lightDir, lightColor, new Vector3(amb.r, amb.g, amb.b), pos, new Vector3(fog.r, fog.g, fog.b),
             RenderSettings.fog, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
+        extras.Upload(shader, t.position);
 
         int mask = cam.cullingMask;
         var view = new ViewVolume(cam);
-        for (int i = 0; i < renderers.Count; i++) { Draw(renderers[i], mask, view); }
-        if (translucent.Count > 0)
+        for (int i = 0; i < renderers.Count; i++)
         {
-            SortFarToNear(t.position, t.forward);
-            for (int i = 0; i < translucent.Count; i++) { Draw(translucent[i], mask, view); }
+            MeshRenderer r = renderers[i];
+            if ((mask & (1 << (r.gameObject.layer & 31))) == 0) { continue; }
+            Matrix4x4 model = r.transform.localToWorldMatrix;
+            // drawing is the costly part on software GL: skip what the camera cannot see (or the fog hides)
+            if (!view.MaySee(Bounds(r.mesh), model)) { continue; }
+            if (extras.Defer(r, model, t.position)) { continue; }
+            DrawOne(r, model);
         }
+        extras.DrawBlended(drawOne);
         RL.EndMode3D();
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultAlbedo;
     }
 
-    void Draw(MeshRenderer r, int mask, in ViewVolume view)
+    void DrawOne(MeshRenderer r, Matrix4x4 model)
     {
-        if ((mask & (1 << (r.gameObject.layer & 31))) == 0) { return; }
-        Matrix4x4 model = r.transform.localToWorldMatrix;
-        // drawing is the costly part on software GL: skip what the camera cannot see (or the fog hides)
-        if (!view.MaySee(Bounds(r.mesh), model)) { return; }
         if (!meshes.TryGet(r.mesh, out RMesh gpu, out Matrix4x4 local)) { return; }
         // Conjugating by the mirror keeps determinants positive, so winding and culling stay as generated.
         Matrix4x4 world = local * Conv.MirrorX * model * Conv.MirrorX;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = r.color.ToRaylib();
+        Texture2D? picture = r.mainTexture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = picture != null ? textures.Get(picture) : defaultAlbedo;
         EColor e = r.emission;
-        shader.SetObject(new Vector3(e.r, e.g, e.b) * e.a, r.lit);
+        shader.SetObject(new Vector3(e.r, e.g, e.b) * e.a, r.lit, picture != null);
         RL.DrawMesh(gpu, material, Matrix4x4.Transpose(world));
         RenderCounters.Draw(gpu.TriangleCount);
-    }
-
-    /// <summary>Insertion sort by depth along the view (few items; no allocation).</summary>
-    void SortFarToNear(Vector3 eye, Vector3 forward)
-    {
-        depths.Clear();
-        for (int i = 0; i < translucent.Count; i++) { depths.Add(Vector3.Dot(translucent[i].transform.position - eye, forward)); }
-        for (int i = 1; i < translucent.Count; i++)
-        {
-            MeshRenderer r = translucent[i];
-            float d = depths[i];
-            int j = i - 1;
-            while (j >= 0 && depths[j] < d)
-            {
-                translucent[j + 1] = translucent[j];
-                depths[j + 1] = depths[j];
-                j--;
-            }
-            translucent[j + 1] = r;
-            depths[j + 1] = d;
-        }
     }
 
     readonly Dictionary<Mesh, (int version, Vector3 centre, float radius)> bounds = new(ReferenceEqualityComparer.Instance);

@@ -89,10 +89,12 @@ public static class App
         if (RoadPreview.TryBoot()) { return; }
         if (CarPreview.TryBoot()) { return; }
         if (LevelEndPreview.TryBoot()) { return; }
+        if (SignPreview.TryBoot()) { return; }
         if (EconomyPreview.TryBoot()) { return; }
         if (!o.demo)
         {
             Game.GameScenes.Boot();
+            if (o.levelKind is { } kind && Vantrel.GameManager.Instance is { } gm) { gm.ForceLevelKind(kind); }
             return;
         }
         DemoScene.Register();

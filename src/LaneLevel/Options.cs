@@ -22,7 +22,11 @@ public sealed class Options
     public bool demo;
     public int width = 540;
     public int height = 960;
+    /// <summary>True when --size was given: it wins over the remembered window size.</summary>
+    public bool sizeGiven;
     public bool help;
+    /// <summary>Every level of the run is of this kind (null: the game's own choice).</summary>
+    public Vantrel.LevelType? levelKind;
     public bool? analytics;
     public string? analyticsUrl;
     public string? analyticsReport;
@@ -46,6 +50,7 @@ public sealed class Options
           --perf-report FILE    write one CSV row of timings and counts per frame; print a summary at exit
           --size WxH            window size (default 540x960)
           --demo                show the engine demo scene instead of the game
+          --level-kind K        every level of the run is of kind K: wrongWay, money, police, race or standard
           --analytics on|off    collect analytics events (default: the settings store, else on)
           --analytics-url URL   upload analytics events to this http(s) collector
           --analytics-report D  print a summary of the analytics events in data folder D and exit
@@ -91,6 +96,16 @@ public sealed class Options
                 case "--data-dir": o.dataDir = Next(); break;
                 case "--screenshot": o.screenshot = Next(); break;
                 case "--remote-config": o.remoteConfig = Next(); break;
+                case "--level-kind":
+                    {
+                        string v = Next();
+                        if (!Enum.TryParse(v, ignoreCase: true, out Vantrel.LevelType kind) || !Enum.IsDefined(kind) || int.TryParse(v, out _))
+                        {
+                            throw new ArgumentException($"--level-kind expects wrongWay, money, police, race or standard, got '{v}'");
+                        }
+                        o.levelKind = kind;
+                        break;
+                    }
                 case "--ads":
                     {
                         string v = Next();
@@ -111,6 +126,7 @@ public sealed class Options
                         {
                             throw new ArgumentException($"--size expects WxH (each at least 100), got '{v}'");
                         }
+                        o.sizeGiven = true;
                         break;
                     }
                 case "-h":

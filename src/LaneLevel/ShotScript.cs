@@ -18,6 +18,9 @@ namespace LaneLevel;
 /// to spend there, and drives into it on its own.
 /// tap: the pointer is held for a few frames at mid-screen right after every scene load
 /// (the first touch, which closes the start menu and starts the run).
+/// drive: from frame LANELEVEL_SHOT_DRIVE (default 420) for LANELEVEL_SHOT_DRIVE_FRAMES (default 60)
+/// frames the W key is held (the level-end joystick pushed forward).
+/// win: at frame LANELEVEL_SHOT_WIN (default 600) the next-level button is pressed.
 /// </summary>
 internal static class ShotScript
 {
@@ -41,6 +44,14 @@ internal static class ShotScript
             Input.AddSource(s.tap);
             SceneManager.sceneLoaded += _ => s.sinceLoad = 0;
         }
+        s.winFrame = value.Contains("win", StringComparison.Ordinal) ? Int("LANELEVEL_SHOT_WIN", 600) : -1;
+        if (value.Contains("drive", StringComparison.Ordinal))
+        {
+            s.driveFrom = Int("LANELEVEL_SHOT_DRIVE", 420);
+            s.driveTo = s.driveFrom + Int("LANELEVEL_SHOT_DRIVE_FRAMES", 60);
+            s.keys = new ScriptedInput();
+            Input.AddSource(s.keys);
+        }
         s.dir = Environment.GetEnvironmentVariable("LANELEVEL_SHOT_DIR") ?? ".";
         Directory.CreateDirectory(s.dir);
     }
@@ -55,6 +66,8 @@ internal static class ShotScript
         public string dir = ".";
         public int endFrame = -1, endGap = 40, endLevel = 80;
         public ScriptedInput? tap;
+        public ScriptedInput? keys;
+        public int winFrame = -1, driveFrom = -1, driveTo = -1;
         public int sinceLoad = int.MaxValue / 2;
         int frame;
 
@@ -70,6 +83,12 @@ internal static class ShotScript
                 if (p != null) { p.car.ChangeLevel(-loss, p.transform.position + new Vector3(0f, 0.6f, 1.5f), true); }
             }
             if (frame == endFrame) { MoveToEnd(); }
+            if (frame == winFrame) { Vantrel.UIManager.Instance?.NextLevelButtonClicked(); }
+            if (keys != null)
+            {
+                if (frame >= driveFrom && frame < driveTo) { keys.Press(Key.W); }
+                else { keys.Release(Key.W); }
+            }
             if (burst && frame >= from && (frame - from) % every == 0)
             {
                 RaylibHost.CaptureNext(Path.Combine(dir, $"f{frame:D5}.png"));

@@ -13,8 +13,18 @@ public class MeshRenderer : Component
     /// <summary>False draws the colour as is, without shading (sky pieces, UI-like world quads).</summary>
     public bool lit = true;
     public bool castShadows = true;
+    /// <summary>
+    /// A picture laid on the mesh by its texture coordinates; its transparent parts show a light
+    /// backdrop, and the whole is tinted by <see cref="color"/> (black gives a silhouette).
+    /// </summary>
+    public Texture2D? mainTexture;
     /// <summary>Hidden renderers keep their state but are not drawn (same as disabling).</summary>
     public bool visible = true;
+    /// <summary>
+    /// Alpha-blended by the colour's alpha: drawn after all opaque geometry, far to near, without
+    /// hiding what lies behind it (ghosts, glows).
+    /// </summary>
+    public bool transparent;
 
     // subclasses overriding these must call them: the registry is how backends find what to draw
     protected override void OnEnable() => RenderRegistry.Current.renderers.Add(this);

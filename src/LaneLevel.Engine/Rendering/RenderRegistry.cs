@@ -12,6 +12,8 @@ public sealed class RenderRegistry : EngineSystem
     public readonly LiveSet<MeshRenderer> renderers = new(1024);
     /// <summary>Enabled lights on active objects.</summary>
     public readonly LiveSet<Light> lights = new(4);
+    /// <summary>Enabled point lights on active objects.</summary>
+    public readonly LiveSet<PointLight> pointLights = new(16);
 
     /// <summary>The registry of the current runtime.</summary>
     public static RenderRegistry Current => Runtime.Current.GetSystem<RenderRegistry>();

@@ -38,6 +38,8 @@ public class GameManager : Component
     bool _vibrationOn;
     bool _soundOn;
     public LevelType nextLevelType = LevelType.standard;
+    /// <summary>When set, every level is of this kind (a command-line choice for testing and screenshots).</summary>
+    public LevelType? forcedLevelType;
     public readonly Dictionary<LevelType, string> levelDisplayName = new()
     {
         [LevelType.money] = "MONEY BONUS",
@@ -146,7 +148,7 @@ public class GameManager : Component
 
     protected override void Update()
     {
-        if (!firstTouch && PrimaryPressedThisFrame() && !Utility.IsPointerOverUIObject())
+        if (!firstTouch && PrimaryPressedThisFrame())
         {
             firstTouch = true;
             EventManager.Instance?.RaiseLevelStart(level);
@@ -157,9 +159,10 @@ public class GameManager : Component
         }
     }
 
-    // The keyboard's hold keys are the desktop stand-in for a touch.
+    // The hold keys are the desktop stand-in for a touch; a key press is never "over the UI",
+    // wherever the mouse cursor happens to rest.
     static bool PrimaryPressedThisFrame() =>
-        Input.GetMouseButtonDown(0) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Up);
+        (Input.GetMouseButtonDown(0) && !Utility.IsPointerOverUIObject()) || HoldKeys.PressedThisFrame();
 
     public void GameWon(string extraLevelFinishReason)
     {
@@ -209,7 +212,7 @@ public class GameManager : Component
         if (ui != null) { ui.OnBonusLevelWon(); }
         else if (nextLevelType != LevelType.standard) { OnBonusLevelWon(); }
         EventManager.Instance?.RaiseLevelAdvance();
-        nextLevelType = LevelType.standard;
+        nextLevelType = forcedLevelType ?? LevelType.standard;
         Debug.Log("Next level type after: " + nextLevelType);
         RequestReview();
     }
@@ -221,6 +224,13 @@ public class GameManager : Component
         isGameEnd = false;
         GameFlowServices.bonusLevelAnalytics?.Invoke(false);
         CloseSceneThenLoad();
+    }
+
+    /// <summary>Makes this and every later level of kind <paramref name="kind"/>.</summary>
+    public void ForceLevelKind(LevelType kind)
+    {
+        forcedLevelType = kind;
+        nextLevelType = kind;
     }
 
     public void OnBonusLevelWon() => bonusLevels[(int)nextLevelType] += 1;

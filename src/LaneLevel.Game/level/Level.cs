@@ -120,6 +120,18 @@ public class Level : Component
         raceObjects?.SetActive(levelType == LevelType.race);
     }
 
+    /// <summary>
+    /// True when levels of <paramref name="kind"/> can be played as that kind in this scene: police
+    /// levels need the police chase with at least one car, race levels the race set piece; the
+    /// other kinds need none. Offers of a police or race level should check it first.
+    /// </summary>
+    public bool HasSetPiece(LevelType kind) => kind switch
+    {
+        LevelType.police => policeChaseObjects != null && policeCars.Length > 0,
+        LevelType.race => raceObjects != null,
+        _ => true,
+    };
+
     /// <summary>Removes the police and race set pieces once the level end is reached.</summary>
     public void OnGameEndReached()
     {

@@ -38,6 +38,11 @@ public static partial class GameScenes
         new GameObject("EventManager").AddComponent<EventManager>();
         new GameObject("IncrementalManager").AddComponent<IncrementalManager>();
 
+        // the packs render their pictures as they load, through the rig
+        CarArt.Register();
+        CarPack.loadResource = CarArt.LoadPackResource;
+        NextCarRenderHelper renderRig = CarRenderRig.Create();
+
         // Configured before activation, as an editor would: Awake reads the configured packs.
         var packs = new GameObject("CarPackManager");
         packs.SetActive(false);
@@ -46,7 +51,7 @@ public static partial class GameScenes
         new GameObject("LevelOfferManager").AddComponent<LevelOfferManager>();
         new GameObject("AdManager").AddComponent<AdManager>();
 
-        UIManager.CreateInFirstScene();
+        UIManager.CreateInFirstScene().nextCarRenderHelper = renderRig;
         new GameObject("GameManager").AddComponent<GameManager>();
         BuildServices();
     }
@@ -54,12 +59,12 @@ public static partial class GameScenes
     /// <summary>The packs as configured; remote values retune them position by position at start.</summary>
     internal static CarPack[] ConfiguredCarPacks() =>
     [
-        new() { name = "Street", displayName = "Street Racers", unlockProgress = 1, unlockIndex = 0, progress = 1, unlocked = true, claimed = true, activelyUsed = true },
-        new() { name = "Muscle", displayName = "Muscle Cars", unlockProgress = 3, unlockIndex = 1 },
-        new() { name = "Offroad", displayName = "Off-Road Beasts", unlockProgress = 4, unlockIndex = 2 },
-        new() { name = "Classic", displayName = "Vintage Classics", unlockProgress = 5, unlockIndex = 3 },
-        new() { name = "Future", displayName = "Future Concepts", unlockProgress = 6, unlockIndex = 4 },
-        new() { name = "Hauler", displayName = "Heavy Haulers", unlockProgress = 8, unlockIndex = 5 },
+        new() { name = "Street", displayName = "Street", unlockProgress = 1, unlockIndex = 0, progress = 1, unlocked = true, claimed = true, activelyUsed = true },
+        new() { name = "Muscle", displayName = "Muscle", unlockProgress = 3, unlockIndex = 1 },
+        new() { name = "Offroad", displayName = "Off-Road", unlockProgress = 4, unlockIndex = 2 },
+        new() { name = "Classic", displayName = "Classic", unlockProgress = 5, unlockIndex = 3 },
+        new() { name = "Future", displayName = "Future", unlockProgress = 6, unlockIndex = 4 },
+        new() { name = "Hauler", displayName = "Heavy-Duty", unlockProgress = 8, unlockIndex = 5 },
     ];
 
     /// <summary>Traffic cars kept in the pool; the generator never has more than about two dozen alive.</summary>
@@ -92,7 +97,9 @@ public static partial class GameScenes
         BuildPlayerParts(dev);
         BuildLevelEnd(dev);
         dev.level = LevelSetup.Create(null, RoadArt.CreateRoadTemplate(dev.gameEndTemplate), LevelSetup.CreateBlockTemplate());
+        SetPieceSetup.Configure(dev.level, SetPieces.Load(), dev.player.transform);
         BuildHud(dev);
+        ShopScreen.Build();
         BuildTutorial(dev);
 
         new GameObject("LevelManager").AddComponent<LevelManager>();
