@@ -22,6 +22,8 @@ public sealed class Options
     public bool demo;
     public int width = 540;
     public int height = 960;
+    /// <summary>True when --size was given: it wins over the remembered window size.</summary>
+    public bool sizeGiven;
     public bool help;
     /// <summary>Every level of the run is of this kind (null: the game's own choice).</summary>
     public Vantrel.LevelType? levelKind;
@@ -124,6 +126,7 @@ public sealed class Options
                         {
                             throw new ArgumentException($"--size expects WxH (each at least 100), got '{v}'");
                         }
+                        o.sizeGiven = true;
                         break;
                     }
                 case "-h":

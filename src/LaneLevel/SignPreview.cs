@@ -55,7 +55,7 @@ internal static class SignPreview
                 controller.OnGameEndReached(player.GetComponent<PlayerGameEndController>()!);
                 player.car.ChangeLevel(400 - player.car.level, Vector3.Zero, false);
             }
-            if (frame == 10 && first != null)
+            if (frame == 10 && first != null && sign != "banner")
             {
                 while (!first.gameEndAreaData.unlocked && player.car.level > 0) { first.Deposit(); }
                 player.car.ChangeLevel(12 - player.car.level, Vector3.Zero, false);

@@ -104,7 +104,15 @@ public sealed class BotRunner
                 }
                 break;
             case Stage.LevelEnd:
-                if (gm.gameOver)
+                if (!gm.gameOver && !gm.isGameEnd)
+                {
+                    // a bonus level started from a sign: this level end ends without a win
+                    TakeFigures(gm);
+                    current!.wonByFlow = false;
+                    current.leftForBonus = gm.nextLevelType;
+                    FinishLevel(advancedByFlow: true);
+                }
+                else if (gm.gameOver)
                 {
                     current!.wonByFlow = !runnerWon;
                     Enter(Stage.Won);
@@ -135,8 +143,39 @@ public sealed class BotRunner
                 }
                 break;
         }
+        TrackClaims();
         CheckCap(gm);
     }
+
+    int startLevelUpgrade = -1;
+    HashSet<string>? claimedAtStart;
+
+    /// <summary>
+    /// Claims seen since the run began: packs newly claimed, and level offers (a start-level
+    /// upgrade raised by the offer's amount or more at once; bought and video upgrades go one at a time).
+    /// </summary>
+    void TrackClaims()
+    {
+        IncrementalManager? inc = IncrementalManager.Instance;
+        if (inc != null)
+        {
+            int lv = inc.playerIncremental.GetIncrementalLevel(IncrementalType.Level);
+            int amount = Math.Max(2, RemoteConfigManager.GetInt(RemoteConfigKeys.LEVEL_OFFER_AMOUNT, RemoteConfigDefaults.LEVEL_OFFER_AMOUNT));
+            if (startLevelUpgrade >= 0 && lv - startLevelUpgrade >= amount) { offersClaimed++; }
+            startLevelUpgrade = lv;
+        }
+        if (CarPackManager.Instance is not { } packs) { return; }
+        claimedAtStart ??= [.. packs.carPacks.carPacks.Where(p => p.claimed).Select(p => p.name)];
+        foreach (CarPack p in packs.carPacks.carPacks)
+        {
+            if (p.claimed && !claimedAtStart.Contains(p.name) && !packsClaimed.Contains(p.name)) { packsClaimed.Add(p.name); }
+        }
+    }
+
+    /// <summary>Level offers claimed during the run.</summary>
+    public int offersClaimed { get; private set; }
+    /// <summary>Car packs claimed during the run, in order.</summary>
+    public readonly List<string> packsClaimed = [];
 
     // the level-end entry itself when the scene has one, else its first two steps
     void StartLevelEnd(GameManager gm)
@@ -221,7 +260,12 @@ public sealed class BotRunner
     void OnLevelWon(int level)
     {
         GameManager? gm = GameManager.Instance;
-        if (current == null || gm == null || current.simulatedSeconds > 0) { return; }
+        if (gm != null) { TakeFigures(gm); }
+    }
+
+    void TakeFigures(GameManager gm)
+    {
+        if (current == null || current.simulatedSeconds > 0) { return; }
         current.carLevel = FindPlayer()?.car?.level ?? 0;
         current.overtakes = gm.gameData.overtakeCount;
         current.nearMisses = gm.gameData.nearMissCount;
@@ -355,6 +399,16 @@ public sealed class BotRunner
             w.WriteNumber("simulatedSeconds", Math.Round(totalSimulated, 3));
             w.WriteNumber("wallMilliseconds", Math.Round(Stopwatch.GetElapsedTime(startTicks).TotalMilliseconds, 1));
             w.WriteNumber("coinsBanked", GameManager.Instance?.Coins ?? 0);
+            w.WriteStartObject("bonusLevels");
+            foreach (LevelType kind in Enum.GetValues<LevelType>())
+            {
+                if (kind != LevelType.standard) { w.WriteNumber(kind.ToString(), played.Count(l => l.kind == kind && l.error == null)); }
+            }
+            w.WriteEndObject();
+            w.WriteStartArray("packsClaimed");
+            foreach (string name in packsClaimed) { w.WriteStringValue(name); }
+            w.WriteEndArray();
+            w.WriteNumber("offersClaimed", offersClaimed);
             w.WriteStartArray("levels");
             foreach (LevelRunStats s in played) { WriteLevel(w, s); }
             w.WriteEndArray();
@@ -403,6 +457,7 @@ public sealed class BotRunner
             w.WriteNumber("ghostLevel", s.ghostLevel);
             w.WriteBoolean("raceMerged", s.raceMerged);
         }
+        if (s.leftForBonus != LevelType.standard) { w.WriteString("leftForBonus", s.leftForBonus.ToString()); }
         if (s.error != null) { w.WriteString("error", s.error); }
         w.WriteEndObject();
     }

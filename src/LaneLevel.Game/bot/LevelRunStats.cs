@@ -35,6 +35,8 @@ public sealed class LevelRunStats
     public int ghostLevel;
     /// <summary>True when the race ghost merged into the player's car.</summary>
     public bool raceMerged;
+    /// <summary>The bonus level the bot started from this level's end (standard: none).</summary>
+    public LevelType leftForBonus;
     public string? error;
     /// <summary>The car's level when the run started (the start-level upgrade's effect).</summary>
     public int startCarLevel;

@@ -236,12 +236,12 @@ public class TutorialManager : Component
     static bool Paused() => UIManager.Instance?.pauseMenu is { isPaused: true };
 
     // The keyboard's hold keys are the desktop stand-in for a finger on the hint.
-    static bool KeyHeld() => Input.GetKey(Key.Space) || Input.GetKey(Key.Up);
+    static bool KeyHeld() => HoldKeys.Held();
 
     static bool Held() => Input.GetMouseButton(0) || KeyHeld();
 
     static bool ReleasedThisFrame() =>
-        !Held() && (Input.GetMouseButtonUp(0) || Input.GetKeyUp(Key.Space) || Input.GetKeyUp(Key.Up));
+        !Held() && (Input.GetMouseButtonUp(0) || HoldKeys.ReleasedThisFrame());
 
     protected override void OnDestroy()
     {

@@ -61,8 +61,10 @@ public class FixedJoystick : Component
         }
         else
         {
-            float x = Axis(Key.Right, Key.D) - Axis(Key.Left, Key.A);
-            float y = Axis(Key.Up, Key.W) - Axis(Key.Down, Key.S);
+            float x = Axis(Key.Right, Key.D, Key.PadRight) - Axis(Key.Left, Key.A, Key.PadLeft);
+            float y = Axis(Key.Up, Key.W, Key.PadUp) - Axis(Key.Down, Key.S, Key.PadDown);
+            // a gamepad's stick steers with its own deflection; keys and the D-pad push fully
+            if (x == 0f && y == 0f) { (x, y) = (Input.gamepadStick.X, Input.gamepadStick.Y); }
             if (x != 0f || y != 0f)
             {
                 input = Clamp(new Vector2(x, y));
@@ -84,7 +86,7 @@ public class FixedJoystick : Component
         return hits.Count == 0 || hits[0].transform.IsChildOf(background!);
     }
 
-    static float Axis(Key a, Key b) => Input.GetKey(a) || Input.GetKey(b) ? 1f : 0f;
+    static float Axis(Key a, Key b, Key pad) => Input.GetKey(a) || Input.GetKey(b) || Input.GetKey(pad) ? 1f : 0f;
 
     Vector2 Clamp(Vector2 v)
     {

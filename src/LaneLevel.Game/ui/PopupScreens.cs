@@ -23,6 +23,7 @@ internal static class PopupScreens
     {
         ui.packUnlockHelper = CarPackPopup(ui, root);
         ui.bonusLevelPopupHelper = BonusLevelPopup(ui, root);
+        ui.levelOfferPopupHelper = LevelOfferPopup(ui, root);
         BonusWonBanner(ui, root);
     }
 
@@ -54,6 +55,37 @@ internal static class PopupScreens
         helper.packUnclaimedButtons = unclaimed.gameObject;
         helper.packClaimedButtons = claimed.gameObject;
         popup.SetActive(false);
+        return helper;
+    }
+
+    /// <summary>The level offer: the car it would start the player in, the start levels now and after, claim or decline.</summary>
+    static IncrementalOfferHelper LevelOfferPopup(UIManager ui, Transform root)
+    {
+        (GameObject popup, RectTransform slider, RectTransform card) = Shell(root, "LevelOfferPopup", 350f);
+        // the helper's object is the sliding rectangle: its slide-out switches that rectangle off
+        var helper = slider.gameObject.AddComponent<IncrementalOfferHelper>();
+        helper.popUpParent = slider;
+        Label header = Text(card, "Header", "FREE LEVEL OFFER", 30f, new Vector2(CardWidth, 40f), new Vector2(0f, -34f));
+        header.color = new Color(1f, 0.82f, 0.25f, 1f);
+        Image picture = UIFactory.CreateImage("OfferPicture", card, new Vector2(170f, 170f), Picture);
+        picture.cornerRadius = 24f;
+        picture.raycastTarget = false;
+        Place(picture.rectTransform!, new Vector2(0.5f, 1f), new Vector2(-110f, -150f));
+        Image car = UIFactory.CreateImage("OfferCar", picture.transform, new Vector2(170f, 170f), Color.white);
+        car.preserveAspect = true;
+        car.raycastTarget = false;
+        ui.levelOfferImage = car;
+        Label start = Text(card, "StartLevel", "START LEVEL", 24f, new Vector2(200f, 34f), new Vector2(100f, -105f));
+        start.color = new Color(1f, 1f, 1f, 0.8f);
+        helper.offerText = Text(card, "OfferText", "", 40f, new Vector2(220f, 60f), new Vector2(100f, -150f));
+        helper.offerText.enableAutoSizing = true;
+
+        Button claim = MakeButton(card, "ClaimButton", new Vector2(250f, 76f), Reward, "<sprite=0> FREE", 34f, ui.GameEnd_LevelOfferRW);
+        claim.GetComponentInChildren<Label>(true)!.spriteNames = ["play"];
+        Place(claim.transform, new Vector2(0.5f, 0f), new Vector2(-88f, 52f));
+        Button no = MakeButton(card, "NoThanksButton", new Vector2(150f, 64f), Muted, "NO THANKS", 24f, ui.GameEnd_LeveOfferNoThanks);
+        Place(no.transform, new Vector2(0.5f, 0f), new Vector2(135f, 52f));
+        slider.gameObject.SetActive(false);
         return helper;
     }
 

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Vantrel;
 
 /// <summary>
-/// The level-end area pop-ups the signs open and close (car pack, bonus level), their claims
+/// The level-end area pop-ups the signs open and close (car pack, level offer, bonus level), their claims
 /// through rewarded videos, and the banner that greets a won bonus level. Claims share the input
 /// gate: closed while the ad runs, reopened by a failure and by the claims that stay in the area.
 /// </summary>
@@ -15,14 +15,17 @@ public partial class UIManager
     public NextCarRenderHelper? nextCarRenderHelper;
     public BonusLevelPopupHelper? bonusLevelPopupHelper;
     public Image? levelOfferImage;
+    /// <summary>
+    /// The level-end area's level-offer pop-up. The won screen keeps its own offer text
+    /// (<see cref="offerHelper"/>): one object cannot sit in both places.
+    /// </summary>
+    public IncrementalOfferHelper? levelOfferPopupHelper;
     public Label? bonusLevelText;
     public SimpleAnimator? bonusLevelAnimationController;
 
     /// <summary>The area whose car-pack or bonus-level pop-up opened last.</summary>
     public GameEndArea? currentGameEndArea;
 
-    /// <summary>The pack of the car-pack pop-up that opened last.</summary>
-    CarPack? areaCarPack;
     Coroutine? bannerHide;
 
     // ---------- car pack ----------
@@ -35,14 +38,14 @@ public partial class UIManager
         packUnlockHelper.gameObject.SetActive(true);
         packUnlockHelper.Setup(pack);
         packUnlockHelper.OpenPopup();
-        areaCarPack = pack;
+        carPackProgression = pack;
     }
 
     public void CloseCarPackPopUp() => packUnlockHelper?.ClosePopup();
 
     public void GameEnd_CarpackClaimRW()
     {
-        CarPack? pack = areaCarPack;
+        CarPack? pack = carPackProgression;
         GameEndArea? area = currentGameEndArea;
         if (!canCheckForInput || pack == null || area == null) { return; }
         canCheckForInput = false;
@@ -61,19 +64,60 @@ public partial class UIManager
     /// <summary>Declines the area's pack for now; unlike the won screen's decline it does not pass the pack.</summary>
     public void GameEnd_CarpackNoThanks()
     {
-        if (!canCheckForInput || areaCarPack == null) { return; }
-        Quorvel_Manager.Instance?.CarPackOfferEvent(areaCarPack.name, false);
+        if (!canCheckForInput || carPackProgression == null) { return; }
+        Quorvel_Manager.Instance?.CarPackOfferEvent(carPackProgression.name, false);
         packUnlockHelper?.ClosePopup();
     }
 
     /// <summary>Drives the claimed pack from now on: the player's car changes body at once.</summary>
     public void GameEnd_CarpackChoose()
     {
-        CarPack? pack = areaCarPack;
+        CarPack? pack = carPackProgression;
         if (pack == null) { return; }
         CarPackManager.Instance?.SetCarPack(pack);
         GameObject.FindWithTag(Tag.PLAYER)?.GetComponent<Player>()?.car?.Initialize();
         packUnlockHelper?.ClosePopup();
+    }
+
+    // ---------- level offer ----------
+
+    /// <summary>Shows the level's offer with the sign's picture of the car it would start the player in.</summary>
+    public void OpenLevelOfferPopup(Sprite? sprite)
+    {
+        Offer? offer = LevelOfferManager.Instance?.GetOffer();
+        if (offer == null || levelOfferPopupHelper == null) { return; }
+        levelOfferPopupHelper.gameObject.SetActive(true);
+        levelOfferPopupHelper.UpdateUI(offer);
+        levelOfferPopupHelper.OpenPopup();
+        if (levelOfferImage != null) { levelOfferImage.picture = sprite; }
+    }
+
+    public void CloseLevelOfferPopup() => levelOfferPopupHelper?.ClosePopup();
+
+    public void GameEnd_LevelOfferRW()
+    {
+        if (!canCheckForInput) { return; }
+        Offer? offer = LevelOfferManager.Instance?.GetOffer();
+        if (offer == null) { return; }
+        canCheckForInput = false;
+        levelOffer = offer;
+        Quorvel_Manager.Instance?.LevelOfferEvent(offer.offerLevel, offer.offerAmount, true);
+        string id = "Claim_Level_Offer_" + offer.offerLevel.ToString(CultureInfo.InvariantCulture) + "_" +
+            (offer.offerLevel + offer.offerAmount).ToString(CultureInfo.InvariantCulture);
+        ShowRewarded(new Reward(id, null, () =>
+        {
+            IncrementalManager.Instance?.IncreaseIncrementalLevel(IncrementalType.Level, offer.offerAmount, true);
+            levelOfferPopupHelper?.ClosePopup();
+            canCheckForInput = true;
+        }, ReopenInputGate));
+    }
+
+    public void GameEnd_LeveOfferNoThanks()
+    {
+        if (!canCheckForInput) { return; }
+        levelOffer = LevelOfferManager.Instance?.GetOffer();
+        if (levelOffer != null) { Quorvel_Manager.Instance?.LevelOfferEvent(levelOffer.offerLevel, levelOffer.offerAmount, false); }
+        levelOfferPopupHelper?.ClosePopup();
     }
 
     // ---------- bonus level ----------
@@ -180,5 +224,6 @@ public partial class UIManager
     {
         if (packUnlockHelper != null && packUnlockHelper.gameObject.activeSelf) { packUnlockHelper.ClosePopup(); }
         if (bonusLevelPopupHelper != null && bonusLevelPopupHelper.gameObject.activeSelf) { bonusLevelPopupHelper.ClosePopup(); }
+        if (levelOfferPopupHelper != null && levelOfferPopupHelper.gameObject.activeSelf) { levelOfferPopupHelper.ClosePopup(); }
     }
 }

@@ -10,7 +10,7 @@ public class WonPackPanel : Component
     public void Setup(CarPack pack)
     {
         if (packName != null) { packName.text = (pack.displayName.Length > 0 ? pack.displayName : pack.name).ToUpperInvariant(); }
-        if (picture != null) { UIManager.Instance?.ShowCarPicture(picture, pack, -1); }
+        if (picture != null) { UIManager.Instance?.ShowCarPicture(picture, pack, 0); }
         bool claimed = pack.IsClaimed();
         claimButton?.SetActive(!claimed);
         noThanksButton?.SetActive(!claimed);

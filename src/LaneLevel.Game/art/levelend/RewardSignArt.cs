@@ -62,7 +62,7 @@ public static class RewardSignArt
         GameObject root = Node(area, name, position);
         var unlockable = root.AddComponent<UnlockableHelper>();
         Trigger(root, PictureTriggerSize, new Vector3(0.6f, 1.5f, -1.2f));
-        (Transform sign, MeshRenderer board, GameObject padlock) = PictureBoard(root.transform, ArtColor.Hex(0xfc7c00));
+        (Transform sign, MeshRenderer board, GameObject? padlock) = PictureBoard(root.transform, ArtColor.Hex(0xfc7c00));
         var helper = root.AddComponent<CarSignHelper>();
         helper.unlockableHelper = unlockable;
         helper.signTransform = sign;
@@ -77,17 +77,23 @@ public static class RewardSignArt
         return helper;
     }
 
-    /// <summary>The level-offer sign's stand: a picture board for the offered starting car.</summary>
-    public static (GameObject root, Transform sign, MeshRenderer board) LevelOfferSign(Transform area, string name, Vector3 position)
+    /// <summary>The level-offer sign: a picture board for the car the offer would start the player in.</summary>
+    public static LevelOfferSignHelper LevelOfferSign(Transform area, string name, Vector3 position)
     {
         GameObject root = Node(area, name, position);
-        root.AddComponent<UnlockableHelper>();
+        var unlockable = root.AddComponent<UnlockableHelper>();
         Trigger(root, new Vector3(4.6f, 3f, 3.6f), new Vector3(0f, 1.5f, -1.2f));
-        (Transform sign, MeshRenderer board, _) = PictureBoard(root.transform, ArtColor.Hex(0x9b5cff));
-        return (root, sign, board);
+        (Transform sign, MeshRenderer board, _) = PictureBoard(root.transform, ArtColor.Hex(0x9b5cff), padlock: false);
+        var helper = root.AddComponent<LevelOfferSignHelper>();
+        helper.unlockableHelper = unlockable;
+        helper.signTransform = sign;
+        helper.carPackMeshRenderer = board;
+        helper.offerLabel = Label(root.transform, "OfferLabel", new Vector3(0f, 0.9f, -0.4f), "LEVEL OFFER", 0.45f, LevelEndPalette.Label);
+        helper.offerLabel.gameObject.AddComponent<LockedObjectMaterialHelper>();
+        return helper;
     }
 
-    static (Transform sign, MeshRenderer board, GameObject padlock) PictureBoard(Transform root, Color frame)
+    static (Transform sign, MeshRenderer board, GameObject? padlock) PictureBoard(Transform root, Color frame, bool padlock = true)
     {
         GameObject sign = Node(root, "Sign", Vector3.Zero);
         sign.transform.localScale = new Vector3(2f);
@@ -98,9 +104,10 @@ public static class RewardSignArt
         float mid = BoardBottom + BoardSize * 0.5f;
         Box(a, "BoardFrame", new Vector3(0f, mid, 0.06f), new Vector3(BoardSize + 0.24f, BoardSize + 0.24f, 0.14f), frame);
         MeshRenderer board = Box(a, "Board", new Vector3(0f, mid, -0.04f), new Vector3(BoardSize, BoardSize, 0.08f), Color.black);
-        GameObject padlock = Node(a, "LockedEffect", new Vector3(0f, BoardBottom + BoardSize + 0.15f, -0.1f));
-        Piece(padlock.transform, "Padlock", LevelEndMeshes.Padlock, Vector3.Zero);
-        return (sign.transform, board, padlock);
+        if (!padlock) { return (sign.transform, board, null); }
+        GameObject locked = Node(a, "LockedEffect", new Vector3(0f, BoardBottom + BoardSize + 0.15f, -0.1f));
+        Piece(locked.transform, "Padlock", LevelEndMeshes.Padlock, Vector3.Zero);
+        return (sign.transform, board, locked);
     }
 
     /// <summary>The pack's showcase car, turning slowly on the platform.</summary>

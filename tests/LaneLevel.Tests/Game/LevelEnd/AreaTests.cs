@@ -253,7 +253,7 @@ public class AreaTests
         Assert.False(s.In<InitialUnlockMoney>(area, "InitialMoney").initialMoney!.activeSelf);
         Assert.False(s.In<FreeMoneyHelper>(area, "FreeMoney").moneyParent!.activeSelf);
         Assert.True(s.In<UnlockableHelper>(area, EndAreaArt.BonusLevelSignName).isLocked);
-        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), s.In<WorldLabel>(area, "Title").color);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), s.In<WorldLabel>(area, "BonusLevelName").color);
         Assert.True(s.In<AreaSignHelper>(area, "AreaSign").lockedEffect!.activeSelf);
         Assert.Equal(new Vector3(1.5f), s.In<AreaSignHelper>(area, "AreaSign").transform.localScale);
     }

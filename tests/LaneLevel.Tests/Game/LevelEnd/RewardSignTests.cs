@@ -277,6 +277,55 @@ public class RewardSignTests
     }
 
     [Fact]
+    public void On_an_offer_level_the_offer_sign_shows_the_target_car_and_its_pop_up_grants_the_levels_for_a_video()
+    {
+        using var g = new SignGame();
+        GameEndArea area = g.Area("Area1");
+        Transform at = g.In(area, EndAreaArt.LevelOfferSignName);
+        LevelOfferSignHelper sign = at.GetComponent<LevelOfferSignHelper>()!;
+        Assert.NotNull(sign.sprite);
+        Assert.Equal(Color.black, sign.carPackMeshRenderer!.color);
+        Assert.Same(sign.texture, sign.carPackMeshRenderer.mainTexture);
+        g.Stand(at, Vector3.Zero);
+        Assert.False(g.ui.levelOfferPopupHelper!.gameObject.activeSelf);
+
+        g.Away();
+        g.Unlock(area);
+        Assert.Equal(Color.white, sign.carPackMeshRenderer.color);
+        Offer offer = LevelOfferManager.Instance!.GetOffer()!;
+        Assert.Equal("START LEVEL " + offer.GetTargetLevel(), sign.offerLabel!.text);
+        g.Stand(at, Vector3.Zero, 200);
+        IncrementalOfferHelper popup = g.ui.levelOfferPopupHelper;
+        Assert.True(popup.gameObject.activeSelf);
+        Assert.Equal("level " + offer.GetCurrentLevel() + " > <color=green> <size=+3>" + offer.GetTargetLevel(), popup.offerText!.text);
+        Assert.Same(sign.sprite, g.ui.levelOfferImage!.picture);
+
+        int before = IncrementalManager.Instance!.playerIncremental.GetIncrementalLevel(IncrementalType.Level);
+        int coins = g.gm.Coins;
+        g.ui.GameEnd_LevelOfferRW();
+        g.w.rt.Frames(40);
+        Assert.Equal(before + offer.offerAmount, IncrementalManager.Instance.playerIncremental.GetIncrementalLevel(IncrementalType.Level));
+        Assert.Equal(coins, g.gm.Coins);
+        Assert.False(popup.gameObject.activeSelf);
+        Assert.True(g.ui.canCheckForInput);
+    }
+
+    [Fact]
+    public void Off_an_offer_level_the_offer_sign_names_the_next_one_and_opens_nothing()
+    {
+        using var g = new SignGame(level: 6);
+        GameEndArea area = g.Area("Area1");
+        g.Unlock(area);
+        Transform at = g.In(area, EndAreaArt.LevelOfferSignName);
+        LevelOfferSignHelper sign = at.GetComponent<LevelOfferSignHelper>()!;
+        Assert.Null(sign.sprite);
+        Assert.Null(sign.carPackMeshRenderer!.mainTexture);
+        Assert.Equal("OFFER ON LEVEL 10", sign.offerLabel!.text);
+        g.Stand(at, Vector3.Zero, 40);
+        Assert.False(g.ui.levelOfferPopupHelper!.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void An_area_without_a_pack_or_a_bonus_level_shows_neither_sign()
     {
         using var g = new SignGame();
