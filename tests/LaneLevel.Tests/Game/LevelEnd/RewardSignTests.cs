@@ -326,6 +326,31 @@ public class RewardSignTests
     }
 
     [Fact]
+    public void The_bot_claims_the_pack_and_the_offer_of_an_unlocked_area_then_plays_its_free_bonus_level()
+    {
+        using var g = new SignGame();
+        GameEndArea area = g.Area("Area1");
+        g.Unlock(area);
+        RealGame.Player().car.level = 0;
+        int upgrade = IncrementalManager.Instance!.playerIncremental.GetIncrementalLevel(IncrementalType.Level);
+        var bot = new LaneLevel.Game.Bot.BotPlayer();
+        bot.levelEnd.NoteRunKind(LevelType.standard);
+        bot.levelEnd.signs.claimChance = 1f;
+        Input.AddSource(bot);
+        try
+        {
+            for (int i = 0; i < 60 * 60 && g.gm.nextLevelType == LevelType.standard; i++) { g.w.rt.Frame(1f / 60f); }
+        }
+        finally { Input.RemoveSource(bot); }
+
+        Assert.True(CarPackManager.Instance!.GetCarPack("Muscle")!.claimed);
+        Assert.Equal(upgrade + LevelOfferManager.Instance!.GetOffer()!.offerAmount,
+            IncrementalManager.Instance.playerIncremental.GetIncrementalLevel(IncrementalType.Level));
+        Assert.Equal(LevelType.wrongWay, g.gm.nextLevelType);
+        Assert.Equal(5, g.gm.level);
+    }
+
+    [Fact]
     public void An_area_without_a_pack_or_a_bonus_level_shows_neither_sign()
     {
         using var g = new SignGame();
