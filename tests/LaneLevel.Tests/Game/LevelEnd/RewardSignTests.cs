@@ -251,7 +251,7 @@ public class RewardSignTests
     }
 
     [Fact]
-    public void A_police_chase_sign_shows_but_starts_nothing_while_the_game_scene_has_no_police_set_piece()
+    public void A_police_chase_sign_starts_a_police_level_only_when_the_game_scene_has_the_police_set_piece()
     {
         using var g = new SignGame();
         GameEndArea area = g.Area("Area2");
@@ -267,11 +267,16 @@ public class RewardSignTests
         Assert.Equal("POLICE CHASE<br>LEVEL 1", popup.bonusLevelText!.text);
         bool staged = BonusLevels.CanStart(LevelType.police);
         Assert.Equal(!staged, popup.notAvailable!.activeSelf);
-        if (staged) { return; }
-        Assert.False(popup.bonusLevelUnlocked!.activeSelf || popup.bonusLevelLocked!.activeSelf);
+        Assert.Equal(staged, popup.bonusLevelUnlocked!.activeSelf);
         g.ui.GameEnd_BonusLevelPlay();
-        Assert.True(g.ui.canCheckForInput);
         g.w.rt.Frames(RealGame.ReloadFrames);
+        if (staged)
+        {
+            Assert.Equal(LevelType.police, g.gm.nextLevelType);
+            Assert.NotNull(Object.FindObjectOfType<Level>()!.policeChaseObjects);
+            return;
+        }
+        Assert.True(g.ui.canCheckForInput);
         Assert.Equal(LevelType.standard, g.gm.nextLevelType);
         Assert.True(g.gm.isGameEnd);
     }
