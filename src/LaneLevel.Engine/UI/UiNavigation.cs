@@ -9,7 +9,7 @@ namespace LaneLevel.Engine.UI;
 /// the bumpers step through the buttons in reading order (Shift+Tab and the left bumper back), Enter
 /// and the pad's A press the focused one (Enter without a focus shows it first; A, which is also the
 /// game's hold, only presses). The arrows and the D-pad move the focus too, but only
-/// while a screen covers the game (the middle of the screen is under a UI raycast target), since
+/// while a screen covers the game (the UI takes the pointer down the middle of the screen), since
 /// during play they drive. When such a screen opens after keyboard or pad use, its first button
 /// takes the focus at once. A button counts only where the pointer could press it: active,
 /// interactable and the first thing the pointer meets at its centre. The mouse hides the focus.
@@ -104,10 +104,15 @@ public sealed class UiNavigation : EngineSystem
         if (s != null) { s.isFocused = true; }
     }
 
-    bool ScreenCovered()
+    // A screen covers the game when the UI takes the pointer down the whole middle of the screen;
+    // a hint that catches the finger in one spot (the tutorial's) does not.
+    static bool ScreenCovered()
     {
         UiSystem? ui = Runtime.Current.FindSystem<UiSystem>();
-        return ui != null && ui.IsOverUi(new Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
+        if (ui == null) { return false; }
+        float x = Screen.width * 0.5f;
+        return ui.IsOverUi(new Vector2(x, Screen.height * 0.5f)) && ui.IsOverUi(new Vector2(x, Screen.height * 0.2f))
+            && ui.IsOverUi(new Vector2(x, Screen.height * 0.8f));
     }
 
     /// <summary>The reachable controls, top to bottom, then left to right.</summary>

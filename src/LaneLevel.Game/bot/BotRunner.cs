@@ -23,6 +23,8 @@ public sealed class BotRunner
     public float overrunDistance = 6f;
     /// <summary>Simulated seconds an end area driven by the joystick gets before the runner wins the level itself.</summary>
     public float levelEndGrace = 90f;
+    /// <summary>Simulated seconds the won screen gets (gate, ads, dollar fly-in) before the runner banks the coins itself.</summary>
+    public float wonGrace = 30f;
 
     readonly int levelsWanted;
     readonly float levelTimeCap;
@@ -39,6 +41,10 @@ public sealed class BotRunner
     EventManager? subscribed;
     Player? player;
     GameObject? gameEnd;
+    int coinsAtWin;
+    // the balance and upgrade levels when the last level was left: what changes before the next run was spent on upgrades
+    int shopCoins = int.MinValue;
+    readonly int[] shopLevels = new int[3];
 
     /// <param name="levels">How many levels to play.</param>
     /// <param name="levelTimeCap">Simulated seconds one level may take, from scene to win, before the run is called stuck.</param>
@@ -74,6 +80,7 @@ public sealed class BotRunner
         switch (stage)
         {
             case Stage.WaitingForRun:
+                if (shopCoins == int.MinValue) { SnapshotShop(gm); }
                 if (gm.gameActive && !gm.gameOver && !gm.isGameEnd) { BeginRun(gm); }
                 break;
             case Stage.Driving:
@@ -119,9 +126,10 @@ public sealed class BotRunner
             case Stage.Won:
                 if (gm.level != current!.number || gm.loadingScene)
                 {
+                    RecordWon(gm);
                     FinishLevel(advancedByFlow: true);
                 }
-                else if (stageSeconds > grace)
+                else if (stageSeconds > (UIManager.Instance is { } ui && ui.IsPanelOpen(PanelNames.GameWin) ? wonGrace : grace))
                 {
                     int payout = Math.Max(10, (int)MathF.Round(gm.AccumulatedCoin, MidpointRounding.ToEven));
                     gm.multipliedCoin = payout;
@@ -130,6 +138,7 @@ public sealed class BotRunner
                     gm.AccumulatedCoin = 0f;
                     gm.IncrementLevel();
                     gm.LoadLevel();
+                    RecordWon(gm);
                     FinishLevel(advancedByFlow: false);
                 }
                 break;
@@ -203,7 +212,31 @@ public sealed class BotRunner
         }
         runSeconds = 0;
         runStartTicks = Stopwatch.GetTimestamp();
+        current.startCarLevel = FindPlayer()?.car?.level ?? 0;
+        if (shopCoins != int.MinValue && IncrementalManager.Instance is { } inc)
+        {
+            for (int i = 0; i < 3; i++) { current.upgradesBought[i] = inc.playerIncremental.incrementalLevels[i] - shopLevels[i]; }
+            current.coinsSpent = Math.Max(0, shopCoins - gm.Coins);
+        }
         Enter(Stage.Driving);
+    }
+
+    void SnapshotShop(GameManager gm)
+    {
+        shopCoins = gm.Coins;
+        if (IncrementalManager.Instance is { } inc) { Array.Copy(inc.playerIncremental.incrementalLevels, shopLevels, 3); }
+    }
+
+    void RecordWon(GameManager gm)
+    {
+        LevelRunStats s = current!;
+        s.coinsBanked = gm.Coins - coinsAtWin;
+        UIManager? ui = UIManager.Instance;
+        s.multiplier = ui?.wheelRotateHelper?.currentMultiplier ?? 1f;
+        CarPack? pack = ui?.lastPackProgressed;
+        s.pack = pack?.name;
+        s.packPercent = pack?.GetPercantage() ?? 0;
+        SnapshotShop(gm);
     }
 
     void Enter(Stage next)
@@ -238,6 +271,7 @@ public sealed class BotRunner
         current.nearMisses = gm.gameData.nearMissCount;
         current.crashes = gm.gameData.crashCount;
         current.coins = gm.AccumulatedCoin;
+        coinsAtWin = gm.Coins;
         current.simulatedSeconds = Math.Max(runSeconds, 1e-6);
         current.wallMilliseconds = Stopwatch.GetElapsedTime(runStartTicks).TotalMilliseconds;
     }
@@ -402,6 +436,21 @@ public sealed class BotRunner
         w.WriteBoolean("levelEndByFlow", s.levelEndByFlow);
         w.WriteBoolean("wonByFlow", s.wonByFlow);
         w.WriteBoolean("advancedByFlow", s.advancedByFlow);
+        w.WriteNumber("startCarLevel", s.startCarLevel);
+        w.WriteStartObject("upgradesBought");
+        for (int i = 0; i < s.upgradesBought.Length; i++) { w.WriteNumber(((IncrementalType)i).ToString(), s.upgradesBought[i]); }
+        w.WriteEndObject();
+        w.WriteNumber("coinsSpent", s.coinsSpent);
+        w.WriteNumber("coinsBanked", s.coinsBanked);
+        w.WriteNumber("multiplier", s.multiplier);
+        if (s.pack != null)
+        {
+            w.WriteStartObject("packProgress");
+            w.WriteString("pack", s.pack);
+            w.WriteNumber("percent", s.packPercent);
+            w.WriteEndObject();
+        }
+        else { w.WriteNull("packProgress"); }
         if (s.kind == LevelType.police) { w.WriteNumber("policeContacts", s.policeContacts); }
         if (s.kind == LevelType.race)
         {

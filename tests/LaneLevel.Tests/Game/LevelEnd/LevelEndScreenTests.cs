@@ -90,4 +90,28 @@ public class LevelEndScreenTests
         w.rt.Frames(30);
         Assert.True(car.position.Z > z + 2f);
     }
+
+    static (float bottom, float top) ScreenSpan(RectTransform rt) =>
+        (UiSpace.LocalToScreenPoint(rt, rt.rect.min).Y, UiSpace.LocalToScreenPoint(rt, rt.rect.max).Y);
+
+    [Fact]
+    public void The_level_end_view_keeps_the_car_and_its_badge_between_the_top_hint_and_the_joystick()
+    {
+        using var w = new GameWorld();
+        RealGame.BootAt(w, level: 3);
+        w.Tap();
+        RealGame.DriveIntoLevelEnd(w);
+        w.rt.Frames(120); // the camera's blend
+        Player player = RealGame.Player();
+        FixedJoystick joystick = player.GetComponent<JoystickMovementController>()!.joystick!;
+        TutorialHelp help = Object.FindObjectOfType<TutorialHelp>()!;
+        float joystickTop = ScreenSpan(joystick.background!).top;
+        float hintBottom = ScreenSpan((RectTransform)help.helperText!).bottom;
+
+        Vector2 car = UiSpace.WorldToScreenPoint(player.transform.position);
+        Assert.InRange(car.Y, joystickTop, hintBottom);
+        Vector2 badge = UiSpace.WorldToScreenPoint(player.levelText!.position);
+        Assert.True(Vector2.Distance(car, badge) < 60f, $"badge at {badge}, car at {car}");
+        Assert.InRange(badge.Y, joystickTop, hintBottom);
+    }
 }

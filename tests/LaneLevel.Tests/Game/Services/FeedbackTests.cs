@@ -184,4 +184,18 @@ public sealed class FeedbackTests : IDisposable
         Assert.True(sm.enginePitch > slow + 0.1f, $"pitch {slow} -> {sm.enginePitch}");
         Assert.Contains(sm.GetComponentsInChildren<AudioSource>(), a => a.clip?.name == "engine" && a.isPlaying);
     }
+
+    [Fact]
+    public void The_wheel_ticks_each_time_the_needle_enters_another_zone()
+    {
+        using var w = new GameWorld();
+        ServiceScene.Boot(w);
+        WheelRotateHelper wheel = new GameObject("needle").AddComponent<WheelRotateHelper>();
+        int before = audio.playCount;
+        w.rt.Frames(66); // a little more than one half-turn: 2 -> 3 -> 5 -> 3 -> 2
+        Assert.Equal(4, audio.playCount - before);
+        wheel.canRotate = false;
+        w.rt.Frames(60);
+        Assert.Equal(4, audio.playCount - before);
+    }
 }

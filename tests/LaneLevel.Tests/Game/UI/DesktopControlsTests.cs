@@ -132,6 +132,27 @@ public class DesktopControlsTests
         Assert.Equal(0f, joystick.Horizontal);
     }
 
+    [Fact]
+    public void The_tutorial_plays_with_the_pad_without_its_hold_pressing_any_button()
+    {
+        using var w = new GameWorld();
+        RealGame.BootAt(w, level: 1, tutorialFinished: false);
+        TutorialManager t = Object.FindObjectOfType<TutorialManager>()!;
+        for (int i = 0; i < 400 && t.initialWaitTime > 0f; i++) { w.rt.Frame(1f / 60f); }
+        w.rt.Frames(5);
+        PauseMenu pause = UIManager.Instance!.pauseMenu!;
+        for (int round = 0; round < 3; round++)
+        {
+            w.input.Press(Key.PadA);
+            w.rt.Frames(30);
+            Assert.Equal(TutorialState.Hold, t.state);
+            w.input.Release(Key.PadA);
+            w.rt.Frames(10);
+        }
+        Assert.False(pause.isPaused);
+        Assert.Null(Focused());
+    }
+
     /// <summary>A window that asks to close at a given frame, as the window manager's close button does.</summary>
     sealed class ClosingWindowHost(int closeAt) : GameHost
     {

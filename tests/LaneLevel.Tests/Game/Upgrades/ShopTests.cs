@@ -13,17 +13,7 @@ public class ShopTests
     /// <summary>The real game scene's start screen on <paramref name="level"/> with <paramref name="coins"/> and the given upgrade levels.</summary>
     static (IncrementalUIManager shop, GameManager gm, IncrementalManager inc) StartScreen(GameWorld w, int level, int coins, string ads = "instant", int[]? upgrades = null)
     {
-        PlayerPrefs.SetString(AdSettings.ModeKey, ads);
-        if (upgrades != null) { SaveSystem.SaveData(new PlayerIncremental { incrementalLevels = upgrades }, PlayerIncremental.FileName); }
-        GameScenes.Boot();
-        GameManager gm = GameManager.Instance!;
-        gm.tutorialFinished = true;
-        gm.level = level;
-        gm.Coins = coins;
-        w.rt.Frames(5, Dt);
-        // a fresh start screen for the level and purse just set
-        gm.AsyncLoad(SceneNames.Dev);
-        w.rt.Frames(5, Dt);
+        GameManager gm = EconomyGame.StartScreen(w, ads, level, coins, upgrades);
         return (EngineObject.FindObjectOfType<IncrementalUIManager>()!, gm, IncrementalManager.Instance!);
     }
 
