@@ -40,6 +40,9 @@ public sealed class BotLevelEndBrain
     /// <summary>The step under way, for logs and tests.</summary>
     public string stepName => step.ToString();
 
+    /// <summary>The kind of the run being driven (the level end sets the game's kind back to standard).</summary>
+    public void NoteRunKind(LevelType kind) => runKind = kind;
+
     /// <summary>Forgets everything: the next level end starts from the beginning.</summary>
     public void Reset()
     {
@@ -60,8 +63,6 @@ public sealed class BotLevelEndBrain
         if (gm == null || gm.gameOver || !gm.isGameEnd)
         {
             if (step != Step.Waiting) { Reset(); }
-            // the level end resets the kind: remember the kind of the run being driven
-            if (gm is { gameActive: true, isGameEnd: false }) { runKind = gm.nextLevelType; }
             return;
         }
         if (car == null || car.isDestroyed) { car = Object.FindObjectOfType<JoystickMovementController>(); }
@@ -70,7 +71,6 @@ public sealed class BotLevelEndBrain
 
         stepSeconds += deltaTime;
         targetSeconds += deltaTime;
-        if (((int)(stepSeconds * 60)) % 120 == 0) { System.Console.Error.WriteLine("DBG step " + step + " car " + car.transform.position); }
         switch (step)
         {
             case Step.Waiting:

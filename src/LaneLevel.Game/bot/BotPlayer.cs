@@ -45,6 +45,7 @@ public sealed class BotPlayer : IInputSource
         var view = default(DriveView);
         if (phase == BotPhase.Driving) { view = Look(); }
         BotCommand cmd = brain.Think(phase, canStart, Time.unscaledDeltaTime, view);
+        if (phase == BotPhase.Driving) { levelEnd.NoteRunKind(gm!.nextLevelType); }
         cmd = FollowTutorial(cmd, Time.unscaledDeltaTime);
         lastCommand = cmd;
         if (phase == BotPhase.LevelEnd)

@@ -50,7 +50,6 @@ public sealed class BotSignVisits
                 visits.Add(new Visit(offer.transform, new Vector3(0f, 0f, -1.6f), ui => ui.levelOfferPopupHelper));
             }
         }
-        System.Console.Error.WriteLine("DBG plan " + visits.Count + " std " + standardLevel);
         if (!standardLevel) { return; }
         // the bonus level leaves the level end: it comes last, and one per level end
         foreach (GameEndArea area in Object.FindObjectsOfType<GameEndArea>())
@@ -84,7 +83,6 @@ public sealed class BotSignVisits
         }
         if (seconds > timeout || ui == null)
         {
-            System.Console.Error.WriteLine("DBG timeout car " + car + " target " + target + " popup " + (ui != null && v.popup(ui) is { } pp ? pp.gameObject.activeInHierarchy : false) + " " + v.sign.name);
             Advance();
             return null;
         }
@@ -104,7 +102,6 @@ public sealed class BotSignVisits
 
     void Advance()
     {
-        System.Console.Error.WriteLine("DBG advance " + next + " after " + seconds + " click " + afterClick);
         next++;
         seconds = 0f;
         afterClick = -1f;

@@ -61,7 +61,7 @@ public static class RewardSignArt
     {
         GameObject root = Node(area, name, position);
         var unlockable = root.AddComponent<UnlockableHelper>();
-        SignTrigger(root, PictureTriggerSize, new Vector3(0.6f, 1.5f, -1.2f));
+        Trigger(root, PictureTriggerSize, new Vector3(0.6f, 1.5f, -1.2f));
         (Transform sign, MeshRenderer board, GameObject? padlock) = PictureBoard(root.transform, ArtColor.Hex(0xfc7c00));
         var helper = root.AddComponent<CarSignHelper>();
         helper.unlockableHelper = unlockable;
@@ -82,7 +82,7 @@ public static class RewardSignArt
     {
         GameObject root = Node(area, name, position);
         var unlockable = root.AddComponent<UnlockableHelper>();
-        SignTrigger(root, new Vector3(4.6f, 3f, 3.6f), new Vector3(0f, 1.5f, -1.2f));
+        Trigger(root, new Vector3(4.6f, 3f, 3.6f), new Vector3(0f, 1.5f, -1.2f));
         (Transform sign, MeshRenderer board, _) = PictureBoard(root.transform, ArtColor.Hex(0x9b5cff), padlock: false);
         var helper = root.AddComponent<LevelOfferSignHelper>();
         helper.unlockableHelper = unlockable;
@@ -187,18 +187,6 @@ public static class RewardSignArt
         holder.AddComponent<AutoRotateWithOffset>().rotateSpeed = 30f;
         holder.SetActive(false);
         return holder;
-    }
-
-    /// <summary>
-    /// A trigger without a body of its own: the physics keeps such a trigger awake, so a car
-    /// standing still on the sign stays inside it (a resting body would fall asleep and report an exit).
-    /// </summary>
-    static void SignTrigger(GameObject go, Vector3 size, Vector3 center)
-    {
-        var box = go.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = size;
-        box.center = center;
     }
 
     static Mesh Mesh(string name, Action<LowPolyMesh> build)

@@ -251,7 +251,7 @@ public class RewardSignTests
     }
 
     [Fact]
-    public void A_police_chase_sign_shows_but_starts_nothing_while_the_game_scene_has_no_police_set_piece()
+    public void A_police_chase_sign_starts_a_police_level_only_when_the_game_scene_has_the_police_set_piece()
     {
         using var g = new SignGame();
         GameEndArea area = g.Area("Area2");
@@ -267,11 +267,16 @@ public class RewardSignTests
         Assert.Equal("POLICE CHASE<br>LEVEL 1", popup.bonusLevelText!.text);
         bool staged = BonusLevels.CanStart(LevelType.police);
         Assert.Equal(!staged, popup.notAvailable!.activeSelf);
-        if (staged) { return; }
-        Assert.False(popup.bonusLevelUnlocked!.activeSelf || popup.bonusLevelLocked!.activeSelf);
+        Assert.Equal(staged, popup.bonusLevelUnlocked!.activeSelf);
         g.ui.GameEnd_BonusLevelPlay();
-        Assert.True(g.ui.canCheckForInput);
         g.w.rt.Frames(RealGame.ReloadFrames);
+        if (staged)
+        {
+            Assert.Equal(LevelType.police, g.gm.nextLevelType);
+            Assert.NotNull(Object.FindObjectOfType<Level>()!.policeChaseObjects);
+            return;
+        }
+        Assert.True(g.ui.canCheckForInput);
         Assert.Equal(LevelType.standard, g.gm.nextLevelType);
         Assert.True(g.gm.isGameEnd);
     }
@@ -323,6 +328,31 @@ public class RewardSignTests
         Assert.Equal("OFFER ON LEVEL 10", sign.offerLabel!.text);
         g.Stand(at, Vector3.Zero, 40);
         Assert.False(g.ui.levelOfferPopupHelper!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_bot_claims_the_pack_and_the_offer_of_an_unlocked_area_then_plays_its_free_bonus_level()
+    {
+        using var g = new SignGame();
+        GameEndArea area = g.Area("Area1");
+        g.Unlock(area);
+        RealGame.Player().car.level = 0;
+        int upgrade = IncrementalManager.Instance!.playerIncremental.GetIncrementalLevel(IncrementalType.Level);
+        var bot = new LaneLevel.Game.Bot.BotPlayer();
+        bot.levelEnd.NoteRunKind(LevelType.standard);
+        bot.levelEnd.signs.claimChance = 1f;
+        Input.AddSource(bot);
+        try
+        {
+            for (int i = 0; i < 60 * 60 && g.gm.nextLevelType == LevelType.standard; i++) { g.w.rt.Frame(1f / 60f); }
+        }
+        finally { Input.RemoveSource(bot); }
+
+        Assert.True(CarPackManager.Instance!.GetCarPack("Muscle")!.claimed);
+        Assert.Equal(upgrade + LevelOfferManager.Instance!.GetOffer()!.offerAmount,
+            IncrementalManager.Instance.playerIncremental.GetIncrementalLevel(IncrementalType.Level));
+        Assert.Equal(LevelType.wrongWay, g.gm.nextLevelType);
+        Assert.Equal(5, g.gm.level);
     }
 
     [Fact]
