@@ -14,6 +14,7 @@ internal static unsafe class OutlineAtlas
     /// <summary>Outline radii in atlas pixels: thin for large text, thicker so small text keeps a pixel of rim.</summary>
     public static readonly int[] Radii = [4, 7, 10];
     const int Padding = 11;
+    const int FillPadding = 2;
     const int Width = 2048;
 
     /// <summary>
@@ -91,11 +92,12 @@ internal static unsafe class OutlineAtlas
         RL.MemFree(font.Recs);
         font.Texture = tex;
         font.Recs = fillRecs;
-        font.GlyphPadding = Padding;
+        // each run's quads reach only as far as its glyphs do: blended margins are fill cost on software GL
+        font.GlyphPadding = FillPadding;
         for (int k = 0; k < outlines.Length; k++)
         {
             outlines[k].Texture = tex;
-            outlines[k].GlyphPadding = Padding;
+            outlines[k].GlyphPadding = Radii[k] + 1;
         }
         return outlines;
     }
