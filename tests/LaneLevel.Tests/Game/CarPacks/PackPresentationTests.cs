@@ -76,6 +76,36 @@ public class PackPresentationTests
         Assert.False(go.activeSelf);
     }
 
+    [Theory]
+    [InlineData("Muscle", "Muscle", true, true, true, "MUSCLE CARS")]
+    [InlineData("Muscle", "", true, true, true, " CARS")]
+    [InlineData("Muscle", "Muscle", true, false, false, "NEW CARS")]
+    [InlineData("Muscle", "Muscle", false, true, false, "NEW CARS")]
+    [InlineData("Muscle", "Muscle", false, false, false, "NEW CARS")]
+    public void A_pack_sign_opens_only_when_both_its_pack_and_its_area_are_unlocked(string name, string displayName, bool packUnlocked, bool areaUnlocked, bool open, string label)
+    {
+        using var w = new GameWorld(carPacks: false);
+        CarPackManager packs = Packs(new CarPack { name = "Street", activelyUsed = true }, new CarPack { name = name, unlocked = packUnlocked });
+        // after loading: the built-in remote list names every pack
+        packs.GetCarPack(name)!.displayName = displayName;
+        var go = new GameObject("CarPackSign");
+        CarSignHelper sign = go.AddComponent<CarSignHelper>();
+        sign.carPackMeshRenderer = new GameObject("Board").AddComponent<MeshRenderer>();
+        sign.packName = new GameObject("Label").AddComponent<WorldLabel>();
+        sign.lockedEffect = new GameObject("Lock");
+        sign.platform = new GameObject("Platform");
+
+        sign.UpdateSign(new GameEndAreaData("AreaT") { unlockCarName = name, unlocked = areaUnlocked });
+        w.rt.Frames(70);
+
+        Assert.Equal(label, sign.packName.text);
+        Assert.Equal(open ? Color.white : Color.black, sign.carPackMeshRenderer.color);
+        Assert.Equal(new Vector3(open ? 3f : 2f), go.transform.localScale);
+        Assert.Equal(open, sign.platform.activeSelf);
+        Assert.Equal(!packUnlocked, sign.lockedEffect.activeSelf);
+        Assert.NotNull(sign.carPackMeshRenderer.mainTexture);
+    }
+
     /// <summary>Stands in for the window's renderer: records what the rig's camera had in front of it.</summary>
     sealed class Recorder : IOffscreenRenderer
     {

@@ -136,6 +136,7 @@ public class RewardSignTests
         g.Away();
         g.Stand(at, Vector3.Zero);
         g.ui.GameEnd_CarpackClaimRW();
+        Assert.Equal("Claim_CarPack_Muscle", AdManager.Instance!.currentReward!.rewardId);
         g.w.rt.Frames(40);
         Assert.True(muscle.claimed);
         Assert.Same(muscle, CarPackManager.Instance.currentActivePack);
@@ -244,6 +245,7 @@ public class RewardSignTests
         Assert.False(popup.bonusLevelUnlocked!.activeSelf);
 
         g.ui.GameEnd_BonusLevelClaimRW();
+        Assert.Equal("Bonus_Level_Offer_wrongWay", AdManager.Instance!.currentReward!.rewardId);
         Assert.True(area.gameEndAreaData.bonusLevelUnlocked);
         g.w.rt.Frames(RealGame.ReloadFrames);
         Assert.Equal(LevelType.wrongWay, g.gm.nextLevelType);
@@ -308,6 +310,7 @@ public class RewardSignTests
         int before = IncrementalManager.Instance!.playerIncremental.GetIncrementalLevel(IncrementalType.Level);
         int coins = g.gm.Coins;
         g.ui.GameEnd_LevelOfferRW();
+        Assert.Equal("Claim_Level_Offer_" + before + "_" + (before + offer.offerAmount), AdManager.Instance!.currentReward!.rewardId);
         g.w.rt.Frames(40);
         Assert.Equal(before + offer.offerAmount, IncrementalManager.Instance.playerIncremental.GetIncrementalLevel(IncrementalType.Level));
         Assert.Equal(coins, g.gm.Coins);
