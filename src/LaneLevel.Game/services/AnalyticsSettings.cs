@@ -12,10 +12,16 @@ public static class AnalyticsSettings
     /// <summary>Settings-store key and remote-configuration key of the collector URL.</summary>
     public const string EndpointKey = "AnalyticsUrl";
 
+    sealed class State
+    {
+        public bool? enabled;
+        public string? endpoint;
+    }
+
     /// <summary>From "--analytics on|off"; null leaves the choice to the settings store.</summary>
-    public static bool? enabledOverride { get; set; }
+    public static bool? enabledOverride { get => WorldState<State>.Current.enabled; set => WorldState<State>.Current.enabled = value; }
     /// <summary>From "--analytics-url".</summary>
-    public static string? endpointOverride { get; set; }
+    public static string? endpointOverride { get => WorldState<State>.Current.endpoint; set => WorldState<State>.Current.endpoint = value; }
 
     public static bool IsEnabled() => enabledOverride ?? PlayerPrefs.GetInt(EnabledKey, 1) != 0;
 

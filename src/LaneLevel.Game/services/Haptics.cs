@@ -7,14 +7,23 @@ namespace Vantrel;
 /// </summary>
 public static class Haptics
 {
+    sealed class State
+    {
+        public bool enabled = true;
+        public HapticPreset fallbackPreset = HapticPreset.LightImpact;
+        public readonly List<string> played = [];
+    }
+
+    static State S => WorldState<State>.Current;
+
     /// <summary>The global switch; with it off nothing plays and nothing is recorded.</summary>
-    public static bool enabled { get; set; } = true;
+    public static bool enabled { get => S.enabled; set => S.enabled = value; }
 
     /// <summary>Played when a clip cannot be played (a clip with no strength).</summary>
-    public static HapticPreset fallbackPreset { get; set; } = HapticPreset.LightImpact;
+    public static HapticPreset fallbackPreset { get => S.fallbackPreset; set => S.fallbackPreset = value; }
 
     /// <summary>Names of the patterns played since the last <see cref="ClearPlayed"/>, newest last (bounded).</summary>
-    public static readonly List<string> played = [];
+    public static List<string> played => S.played;
 
     static readonly HapticClip[] presets =
     [
@@ -48,9 +57,10 @@ public static class Haptics
 
     static void Play(HapticClip p)
     {
-        if (!enabled) { return; }
-        if (played.Count >= 256) { played.RemoveRange(0, 128); }
-        played.Add(p.name);
+        State s = S;
+        if (!s.enabled) { return; }
+        if (s.played.Count >= 256) { s.played.RemoveRange(0, 128); }
+        s.played.Add(p.name);
         if (p.shake > 0f) { CameraShake.Add(p.shake, p.duration * 2f); }
         Rumble.Vibrate(p.strength, p.duration);
     }

@@ -9,8 +9,13 @@ public class QualitySettingsHellper : Component
 {
     public const int MemoryThresholdMB = 3500;
 
+    sealed class State
+    {
+        public int? frameRate;
+    }
+
     /// <summary>The frame rate "--fps" asked for; null keeps the game's own 60.</summary>
-    public static int? frameRateOverride { get; set; }
+    public static int? frameRateOverride { get => WorldState<State>.Current.frameRate; set => WorldState<State>.Current.frameRate = value; }
 
     public bool shouldDowngradeGraphics;
 

@@ -43,6 +43,7 @@ internal static class WonScreen
         ui.nextPackVisualHelper = BuildPackProgress(c, new Vector2(0f, -196f));
         BuildOfferStrip(ui, c, new Vector2(0f, -328f));
         BuildPackUnlocked(ui, panel);
+        BuildNoVideoNotice(ui, panel);
 
         var dollar = UIScreens.Sprite(root, "FlyingDollar", "dollar", new Vector2(58f, 58f), Color.white);
         dollar.gameObject.SetActive(false);
@@ -88,6 +89,22 @@ internal static class WonScreen
         Image hubCap = UIScreens.Sprite(wheel, "Hub", "circle", new Vector2(44f, 44f), Color.white);
         UIScreens.Place(hubCap.rectTransform!, UIScreens.Centre, Vector2.Zero);
         return pivot.gameObject.AddComponent<WheelRotateHelper>();
+    }
+
+    /// <summary>A toast over everything of the won screen, for a claim that finds no video.</summary>
+    static void BuildNoVideoNotice(UIManager ui, Transform panel)
+    {
+        RectTransform root = UIFactory.CreateRect("NoVideoNotice", panel, new Vector2(450f, 56f));
+        UIScreens.Place(root, UIScreens.Centre, new Vector2(0f, 150f));
+        CanvasGroup group = root.gameObject.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
+        Image plate = UIScreens.PlateImage(root, "Plate", new Vector2(450f, 56f), new Color(0.05f, 0.05f, 0.09f, 0.92f), 28f);
+        UIScreens.Place(plate.rectTransform!, UIScreens.Centre, Vector2.Zero);
+        Label text = UIScreens.Text(root, "No video right now - try again later", 24f, new Vector2(440f, 56f));
+        text.color = new Color(1f, 0.72f, 0.66f, 1f);
+        UIScreens.Place(text.rectTransform!, UIScreens.Centre, Vector2.Zero);
+        root.gameObject.SetActive(false);
+        ui.noVideoNotice = group;
     }
 
     static Color ZoneColor(float multiplier) => multiplier >= 5f ? ZoneColors[2] : multiplier >= 3f ? ZoneColors[1] : ZoneColors[0];

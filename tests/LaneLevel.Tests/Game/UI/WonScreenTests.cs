@@ -222,5 +222,9 @@ public class WonScreenTests
         Assert.Equal(coins, gm.Coins);
         Assert.Equal(raised == 0, ui.levelOfferScreen.activeSelf);
         Assert.True(ui.canCheckForInput);
+        // no video: the player is told so for a moment instead of facing a dead button
+        Assert.Equal(raised == 0, ui.noVideoNotice!.gameObject.activeSelf);
+        w.rt.Frames(180, Dt);
+        Assert.False(ui.noVideoNotice.gameObject.activeSelf);
     }
 }
