@@ -115,6 +115,13 @@ public class RewardSignTests
         Assert.Same(area, g.ui.currentGameEndArea);
         g.Away();
         Assert.False(popup.gameObject.activeSelf);
+
+        // pressing next level with a pop-up up takes it away before the won screen
+        g.Stand(at, Vector3.Zero);
+        Assert.True(popup.gameObject.activeSelf);
+        g.ui.NextLevelButtonClicked();
+        g.w.rt.Frames(40);
+        Assert.False(popup.gameObject.activeSelf);
     }
 
     [Fact]
