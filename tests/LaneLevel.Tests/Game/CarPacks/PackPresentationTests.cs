@@ -106,6 +106,41 @@ public class PackPresentationTests
         Assert.NotNull(sign.carPackMeshRenderer.mainTexture);
     }
 
+    [Fact]
+    public void A_body_holder_loads_its_pack_now_or_on_the_next_frame_and_releases_it_when_it_goes()
+    {
+        using var w = new GameWorld(carPacks: false);
+        CarArt.Register();
+        GameObject holder = Object.Instantiate(CarArt.HolderTemplate);
+        CarPackAdressableHelper helper = holder.GetComponent<CarPackAdressableHelper>()!;
+
+        GameObject? now = helper.CreateAddressableNonAsync("Street");
+        Assert.NotNull(now);
+        Assert.Same(holder.transform, now!.transform.parent);
+        Assert.Equal(CarArt.Find("Street")!.tiers.Length, now.transform.childCount);
+
+        GameObject? loaded = null;
+        helper.onObjectLoaded = go => loaded = go;
+        helper.CreateAddressable("Muscle");
+        Assert.Null(loaded);
+        Assert.Same(now, helper.tempGo);
+        w.rt.Frames(2);
+        Assert.NotNull(loaded);
+        Assert.Same(loaded, helper.tempGo);
+        Assert.Equal("Muscle", helper.currentPackName);
+
+        // a pack without an address loads nothing and keeps the last body
+        helper.CreateAddressable("NoSuchPack");
+        TestLog.ExpectError("NoSuchPack");
+        w.rt.Frames(2);
+        Assert.Same(loaded, helper.tempGo);
+
+        Object.Destroy(holder);
+        w.rt.Frames(1);
+        Assert.True(loaded!.isDestroyed);
+        Assert.Null(helper.tempGo);
+    }
+
     /// <summary>Stands in for the window's renderer: records what the rig's camera had in front of it.</summary>
     sealed class Recorder : IOffscreenRenderer
     {
