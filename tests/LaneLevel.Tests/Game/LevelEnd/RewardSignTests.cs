@@ -115,6 +115,13 @@ public class RewardSignTests
         Assert.Same(area, g.ui.currentGameEndArea);
         g.Away();
         Assert.False(popup.gameObject.activeSelf);
+
+        // pressing next level with a pop-up up takes it away before the won screen
+        g.Stand(at, Vector3.Zero);
+        Assert.True(popup.gameObject.activeSelf);
+        g.ui.NextLevelButtonClicked();
+        g.w.rt.Frames(40);
+        Assert.False(popup.gameObject.activeSelf);
     }
 
     [Fact]
@@ -136,6 +143,7 @@ public class RewardSignTests
         g.Away();
         g.Stand(at, Vector3.Zero);
         g.ui.GameEnd_CarpackClaimRW();
+        Assert.Equal("Claim_CarPack_Muscle", AdManager.Instance!.currentReward!.rewardId);
         g.w.rt.Frames(40);
         Assert.True(muscle.claimed);
         Assert.Same(muscle, CarPackManager.Instance.currentActivePack);
@@ -244,6 +252,7 @@ public class RewardSignTests
         Assert.False(popup.bonusLevelUnlocked!.activeSelf);
 
         g.ui.GameEnd_BonusLevelClaimRW();
+        Assert.Equal("Bonus_Level_Offer_wrongWay", AdManager.Instance!.currentReward!.rewardId);
         Assert.True(area.gameEndAreaData.bonusLevelUnlocked);
         g.w.rt.Frames(RealGame.ReloadFrames);
         Assert.Equal(LevelType.wrongWay, g.gm.nextLevelType);
@@ -308,6 +317,7 @@ public class RewardSignTests
         int before = IncrementalManager.Instance!.playerIncremental.GetIncrementalLevel(IncrementalType.Level);
         int coins = g.gm.Coins;
         g.ui.GameEnd_LevelOfferRW();
+        Assert.Equal("Claim_Level_Offer_" + before + "_" + (before + offer.offerAmount), AdManager.Instance!.currentReward!.rewardId);
         g.w.rt.Frames(40);
         Assert.Equal(before + offer.offerAmount, IncrementalManager.Instance.playerIncremental.GetIncrementalLevel(IncrementalType.Level));
         Assert.Equal(coins, g.gm.Coins);
