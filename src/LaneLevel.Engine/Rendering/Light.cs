@@ -8,6 +8,9 @@ public sealed class Light : Component
 {
     public Color color = Color.white;
     public float intensity = 1f;
+
+    protected override void OnEnable() => RenderRegistry.Current.lights.Add(this);
+    protected override void OnDisable() => RenderRegistry.Current.lights.Remove(this);
 }
 
 /// <summary>Scene-wide look: ambient light, sky gradient and distance fog.</summary>

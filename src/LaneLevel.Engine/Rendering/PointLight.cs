@@ -17,4 +17,7 @@ public sealed class PointLight : Component
     public float intensity = 1f;
     /// <summary>World units beyond which the light adds nothing.</summary>
     public float range = 5f;
+
+    protected override void OnEnable() => RenderRegistry.Current.pointLights.Add(this);
+    protected override void OnDisable() => RenderRegistry.Current.pointLights.Remove(this);
 }

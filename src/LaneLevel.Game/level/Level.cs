@@ -49,6 +49,8 @@ public class Level : Component
     bool hasFastLaneGroup;
     bool moneyFinished;
     readonly Pattern collectablePattern = new() { z = new float[2] };
+    readonly LevelBlock?[] blockRing = new LevelBlock?[2];
+    int nextRingSlot;
 
     protected override void Start()
     {
@@ -65,6 +67,20 @@ public class Level : Component
         patternedLevel = GetLevel(levelIndex);
         BuildRoad();
         SwitchSetPieces();
+        PrepareTraffic();
+    }
+
+    // each pooled car builds its models now, not on its first spawn in the middle of the drive
+    static void PrepareTraffic()
+    {
+        Pool? pool = ObjectPooler.Instance?.GetPool(PooleableObject.AI);
+        if (pool == null) { return; }
+        IReadOnlyList<GameObject> free = pool.FreeObjects;
+        for (int i = 0; i < free.Count; i++)
+        {
+            Car? car = free[i].GetComponent<Car>();
+            if (car != null && car.carData != null && car.carData.parent != null) { car.carData.PrepareModels(); }
+        }
     }
 
     // A migrated legacy player is on level 0, which plays level 1's content.
@@ -257,8 +273,20 @@ public class Level : Component
             enabled = false;
             return null;
         }
-        GameObject go = Instantiate(blockPrefab, new Vector3(position.X, 0f, position.Z), Quaternion.Identity);
-        LevelBlock made = go.GetComponent<LevelBlock>() ?? go.AddComponent<LevelBlock>();
+        // a block is only the origin its cars are laid from: two in turn serve the whole run
+        var at = new Vector3(position.X, 0f, position.Z);
+        LevelBlock? made = blockRing[nextRingSlot];
+        if (made == null || made.isDestroyed)
+        {
+            GameObject go = Instantiate(blockPrefab, at, Quaternion.Identity);
+            made = go.GetComponent<LevelBlock>() ?? go.AddComponent<LevelBlock>();
+            blockRing[nextRingSlot] = made;
+        }
+        else
+        {
+            made.transform.position = at;
+        }
+        nextRingSlot = (nextRingSlot + 1) % blockRing.Length;
         made.block = block;
         currentBlock = made;
         return made;
