@@ -296,6 +296,27 @@ public class BodyEffectTests
     }
 
     [Fact]
+    public void In_the_game_the_player_car_shows_the_exhaust_of_its_model_until_the_level_end()
+    {
+        using var w = new GameWorld(carPacks: false);
+        GameManager gm = RealGame.BootAt(w, 3);
+        w.input.pointerPosition = new Vector2(Screen.width * 0.5f, Screen.height * 0.4f);
+        w.Tap();
+        Player player = RealGame.Player();
+        BodyVfxManager vfx = player.GetComponentInChildren<BodyVfxManager>()!;
+        w.rt.Frames(5);
+        Assert.Equal(0, vfx.vfxKey);
+        Assert.True(vfx.vfxParentDictionary[0].go!.activeSelf);
+        Assert.False(vfx.vfxParentDictionary[3].go!.activeSelf);
+        Assert.Single(vfx.vfxParentDictionary[0].particleSystems);
+
+        RealGame.DriveIntoLevelEnd(w);
+        Assert.True(gm.isGameEnd);
+        Assert.All(vfx.vfxParentDictionary.Values, d => Assert.False(d.go!.activeSelf));
+        Assert.DoesNotContain(Object.FindObjectsOfType<Car>(), c => c.GetComponentInChildren<BodyVfxManager>() != null);
+    }
+
+    [Fact]
     public void Traffic_cars_drop_their_body_effects()
     {
         using var w = new GameWorld(carPacks: false);
