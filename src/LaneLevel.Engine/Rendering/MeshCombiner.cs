@@ -138,44 +138,62 @@ public static class MeshCombiner
             maxZ = MathF.Max(maxZ, p.Z);
         }
         int count = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / length));
-        var buckets = new List<int>[count];
-        for (int i = 0; i < count; i++) { buckets[i] = []; }
-        for (int t = 0; t + 2 < tris.Length; t += 3)
+        // a counting sort of the triangles by piece: a level's road is split at its start, so
+        // exact-size arrays instead of growing lists keep that frame short
+        int triCount = tris.Length / 3;
+        var pieceOf = new int[triCount];
+        var firstTri = new int[count + 1];
+        for (int t = 0; t < triCount; t++)
         {
-            float z = (v[tris[t]].Z + v[tris[t + 1]].Z + v[tris[t + 2]].Z) / 3f;
-            buckets[Math.Clamp((int)((z - minZ) / length), 0, count - 1)].Add(t);
+            float z = (v[tris[t * 3]].Z + v[tris[t * 3 + 1]].Z + v[tris[t * 3 + 2]].Z) / 3f;
+            int b = Math.Clamp((int)((z - minZ) / length), 0, count - 1);
+            pieceOf[t] = b;
+            firstTri[b + 1]++;
         }
+        for (int b = 0; b < count; b++) { firstTri[b + 1] += firstTri[b]; }
+        var order = new int[triCount];
+        var fill = (int[])firstTri.Clone();
+        for (int t = 0; t < triCount; t++) { order[fill[pieceOf[t]]++] = t; }
+
+        Vector3[]? n = mesh.normals;
+        EColor[]? c = mesh.colors;
         var remap = new int[v.Length];
-        foreach (List<int> bucket in buckets)
+        var seenIn = new int[v.Length];
+        var pv = new Vector3[v.Length];
+        var pn = new Vector3[v.Length];
+        var pc = new EColor[v.Length];
+        for (int b = 0; b < count; b++)
         {
-            if (bucket.Count == 0) { continue; }
-            Array.Fill(remap, -1);
-            var pv = new List<Vector3>();
-            var pn = new List<Vector3>();
-            var pc = new List<EColor>();
-            var pt = new List<int>(bucket.Count * 3);
-            foreach (int t in bucket)
+            int from = firstTri[b], to = firstTri[b + 1];
+            if (from == to) { continue; }
+            var pt = new int[(to - from) * 3];
+            int k = 0, j = 0;
+            bool allNormals = n != null, allColors = c != null;
+            for (int o = from; o < to; o++)
             {
-                for (int k = 0; k < 3; k++)
+                int t = order[o] * 3;
+                for (int e = 0; e < 3; e++)
                 {
-                    int src = tris[t + k];
-                    if (remap[src] < 0)
+                    int src = tris[t + e];
+                    if (seenIn[src] != b + 1)
                     {
-                        remap[src] = pv.Count;
-                        pv.Add(v[src]);
-                        if (mesh.normals != null && src < mesh.normals.Length) { pn.Add(mesh.normals[src]); }
-                        if (mesh.colors != null && src < mesh.colors.Length) { pc.Add(mesh.colors[src]); }
+                        seenIn[src] = b + 1;
+                        remap[src] = k;
+                        pv[k] = v[src];
+                        if (n != null && src < n.Length) { pn[k] = n[src]; } else { allNormals = false; }
+                        if (c != null && src < c.Length) { pc[k] = c[src]; } else { allColors = false; }
+                        k++;
                     }
-                    pt.Add(remap[src]);
+                    pt[j++] = remap[src];
                 }
             }
             pieces.Add(new Mesh
             {
                 name = mesh.name + " #" + pieces.Count,
-                vertices = [.. pv],
-                normals = pn.Count == pv.Count ? [.. pn] : null,
-                colors = pc.Count == pv.Count ? [.. pc] : null,
-                triangles = [.. pt],
+                vertices = pv.AsSpan(0, k).ToArray(),
+                normals = allNormals ? pn.AsSpan(0, k).ToArray() : null,
+                colors = allColors ? pc.AsSpan(0, k).ToArray() : null,
+                triangles = pt,
             });
         }
         return pieces;
