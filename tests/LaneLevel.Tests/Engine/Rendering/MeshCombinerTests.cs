@@ -2,7 +2,7 @@ using LaneLevel.Engine.Rendering;
 
 namespace LaneLevel.Tests.Engine.Rendering;
 
-public class MeshSplitTests
+public class MeshCombinerTests
 {
     /// <summary>A strip of <paramref name="quads"/> unit quads along z sharing their edge vertices.</summary>
     static Mesh Strip(int quads, bool normals, bool colors)
@@ -55,5 +55,36 @@ public class MeshSplitTests
             if (normals) { Assert.All(p.vertices.Zip(p.normals!), vn => Assert.Equal(vn.First.Z, vn.Second.Z)); }
             if (colors) { Assert.All(p.vertices.Zip(p.colors!), vc => Assert.Equal(vc.First.Z / quads, vc.Second.r, 5)); }
         }
+    }
+
+    static readonly Mesh Tri = new() { vertices = [new(0f, 0f, 0f), new(0f, 0f, 1f), new(1f, 0f, 0f)], triangles = [0, 1, 2] };
+
+    [Fact]
+    public void Static_parts_merge_per_look_into_root_space_with_baked_colours_and_outward_faces()
+    {
+        Runtime.Create();
+        var root = new GameObject("root");
+        root.transform.position = new Vector3(10f, 0f, 0f);
+        MeshRenderer a = MeshRenderer.Create(root.transform, "a", Tri, new Color(1f, 0.5f, 0f, 1f), new Vector3(0f, 0f, 5f), Vector3.One);
+        MeshRenderer mirrored = MeshRenderer.Create(root.transform, "b", Tri, Color.white, Vector3.Zero, new Vector3(-1f, 1f, 1f));
+        MeshRenderer unlit = MeshRenderer.Create(root.transform, "c", Tri, Color.white, Vector3.Zero, Vector3.One);
+        unlit.lit = false;
+        MeshRenderer seeThrough = MeshRenderer.Create(root.transform, "d", Tri, new Color(1f, 1f, 1f, 0.5f), Vector3.Zero, Vector3.One);
+
+        Assert.Equal(3, MeshCombiner.CombineStatic(root.transform));
+
+        MeshRenderer lit = root.transform.Find("Combined0")!.GetComponent<MeshRenderer>()!;
+        Mesh m = lit.mesh;
+        Assert.True(lit.lit);
+        Assert.Equal(6, m.vertices.Length);
+        Assert.Equal(new Vector3(0f, 0f, 6f), m.vertices[1]);
+        Assert.Equal(new Vector3(-1f, 0f, 0f), m.vertices[5]);
+        Assert.Equal(new Color(1f, 0.5f, 0f, 1f), m.colors![0]);
+        Assert.Equal([0, 1, 2, 3, 5, 4], m.triangles);
+        // the source triangle faces up; mirrored, its flipped winding must still face up
+        foreach ((Vector3 p0, Vector3 p1, Vector3 p2) in Triangles(m)) { Assert.True(Vector3.Cross(p1 - p0, p2 - p0).Y > 0f); }
+        Assert.False(root.transform.Find("Combined1")!.GetComponent<MeshRenderer>()!.lit);
+        Assert.All(new[] { a, mirrored, unlit }, r => Assert.False(r.visible));
+        Assert.True(seeThrough.visible);
     }
 }
