@@ -67,18 +67,32 @@ public class Level : Component
         patternedLevel = GetLevel(levelIndex);
         BuildRoad();
         SwitchSetPieces();
-        PrepareTraffic();
+        preparedTraffic = 0;
+        PrepareTraffic(TrafficPreparedAtStart);
     }
 
-    // each pooled car builds its models now, not on its first spawn in the middle of the drive
-    static void PrepareTraffic()
+    /// <summary>Pooled cars whose models are built at the level's start; the rest follow a few per frame.</summary>
+    const int TrafficPreparedAtStart = 8;
+    const int TrafficPreparedPerFrame = 4;
+    /// <summary>How many of the pool's free cars were prepared; -1 once all were.</summary>
+    int preparedTraffic;
+
+    // each pooled car builds its models before its first spawn in the middle of the drive, spread
+    // over the first frames so the level's start is no long frame (a car spawned earlier builds its own)
+    void PrepareTraffic(int count)
     {
+        if (preparedTraffic < 0) { return; }
         Pool? pool = ObjectPooler.Instance?.GetPool(PooleableObject.AI);
         if (pool == null) { return; }
         IReadOnlyList<GameObject> free = pool.FreeObjects;
-        for (int i = 0; i < free.Count; i++)
+        if (preparedTraffic >= free.Count)
         {
-            Car? car = free[i].GetComponent<Car>();
+            preparedTraffic = -1;
+            return;
+        }
+        for (int n = 0; n < count && preparedTraffic < free.Count; n++)
+        {
+            Car? car = free[preparedTraffic++].GetComponent<Car>();
             if (car != null && car.carData != null && car.carData.parent != null) { car.carData.PrepareModels(); }
         }
     }
@@ -216,6 +230,7 @@ public class Level : Component
 
     protected override void Update()
     {
+        PrepareTraffic(TrafficPreparedPerFrame);
         GameManager? gm = GameManager.Instance;
         if (gm != null && gm.isGameEnd) { return; }
         if (playerTransform == null || playerTransform.gameObject.isDestroyed || patternedLevel.blocks.Length == 0) { return; }
