@@ -22,7 +22,7 @@ public partial class UIManager
     public RectTransform? nextCarImage;
     public GameObject? newStarterLabel;
     public WonPackPanel? packUnlockGamewon;
-    public WonPackProgress? nextPackVisualHelper;
+    public NextPackVisualHelper? nextPackVisualHelper;
 
     CarPack? carPackProgression;
     Offer? levelOffer;

@@ -169,7 +169,8 @@ public class WonScreenTests
         Assert.Equal(1, muscle.progress);
         Assert.False(ui.nextPackUnlockedScreen!.activeSelf);
         Assert.False(ui.levelOfferScreen!.activeSelf); // level 4 carries no offer
-        Assert.Equal("33%", ui.nextPackVisualHelper!.percentText!.text);
+        Assert.Equal("Next Pack<br>33%", ui.nextPackVisualHelper!.label!.text);
+        Assert.Same(muscle.renderSprite, ui.nextPackVisualHelper.imageFill!.picture);
 
         muscle.progress = 2;
         gm.level = 5;
