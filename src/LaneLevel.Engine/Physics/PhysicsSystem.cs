@@ -31,6 +31,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     public PhysicsSystem()
     {
         world.Gravity = DefaultGravity;
+        // the regular solver's contact order varies between runs even on one thread, and its
+        // last-bit differences grow into different runs: a seed must replay the same run
+        world.SolveMode = SolveMode.Deterministic;
         filters = new Filters(this);
         world.BroadPhaseFilter = filters;
         world.NarrowPhaseFilter = filters;
