@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using LaneLevel.Engine.Inputs;
 using LaneLevel.Engine.Scenes;
@@ -7,46 +6,39 @@ using LaneLevel.Raylib;
 namespace LaneLevel;
 
 /// <summary>
-/// Scripted screenshots for the docs: with LANELEVEL_SHOT set (a comma list of "burst",
-/// "crash", "end" and "tap"), the normal game boots and this system captures frames and pokes the player.
-/// burst: a PNG every LANELEVEL_SHOT_EVERY frames (default 30) from LANELEVEL_SHOT_FROM (default 1)
-/// into LANELEVEL_SHOT_DIR (default the working folder), named f&lt;frame&gt;.png.
-/// crash: at frame LANELEVEL_SHOT_CRASH (default 300) the player's car loses
-/// LANELEVEL_SHOT_LOSS levels (default 5) as if hit just ahead of it.
-/// end: at frame LANELEVEL_SHOT_END (default 240) the player is moved to LANELEVEL_SHOT_END_GAP
-/// (default 40) units before the level end, with car level LANELEVEL_SHOT_END_LEVEL (default 80)
-/// to spend there, and drives into it on its own.
+/// Scripted screenshots for the docs (--shot with a comma list of "burst", "crash", "end" and
+/// "tap"): the normal game boots and this system captures frames and pokes the player.
+/// burst: a PNG every --shot-every frames from --shot-from on into --shot-dir, named f&lt;frame&gt;.png.
+/// crash: at frame --shot-crash the player's car loses --shot-loss levels as if hit just ahead of it.
+/// end: at frame --shot-end the player is moved --shot-end-gap units before the level end, with
+/// car level --shot-end-level to spend there, and drives into it on its own.
 /// tap: the pointer is held for a few frames at mid-screen right after every scene load
 /// (the first touch, which closes the start menu and starts the run).
 /// </summary>
 internal static class ShotScript
 {
     /// <summary>Installs the script when asked for; never replaces the normal boot.</summary>
-    public static void TryInstall()
+    public static void TryInstall(ToolOptions o)
     {
-        string? value = Environment.GetEnvironmentVariable("LANELEVEL_SHOT");
-        if (string.IsNullOrEmpty(value)) { return; }
+        if (o.shot.Count == 0) { return; }
         var s = Runtime.Current.GetSystem<ShotSystem>();
-        s.burst = value.Contains("burst", StringComparison.Ordinal);
-        s.crashFrame = value.Contains("crash", StringComparison.Ordinal) ? Int("LANELEVEL_SHOT_CRASH", 300) : -1;
-        s.endFrame = value.Contains("end", StringComparison.Ordinal) ? Int("LANELEVEL_SHOT_END", 240) : -1;
-        s.endGap = Int("LANELEVEL_SHOT_END_GAP", 40);
-        s.endLevel = Int("LANELEVEL_SHOT_END_LEVEL", 80);
-        s.every = Math.Max(1, Int("LANELEVEL_SHOT_EVERY", 30));
-        s.from = Int("LANELEVEL_SHOT_FROM", 1);
-        s.loss = Int("LANELEVEL_SHOT_LOSS", 5);
-        if (value.Contains("tap", StringComparison.Ordinal))
+        s.burst = o.shot.Contains("burst");
+        s.crashFrame = o.shot.Contains("crash") ? o.shotCrash : -1;
+        s.endFrame = o.shot.Contains("end") ? o.shotEnd : -1;
+        s.endGap = o.shotEndGap;
+        s.endLevel = o.shotEndLevel;
+        s.every = o.shotEvery;
+        s.from = o.shotFrom;
+        s.loss = o.shotLoss;
+        if (o.shot.Contains("tap"))
         {
             s.tap = new ScriptedInput { pointerPosition = new Vector2(270f, 480f) };
             Input.AddSource(s.tap);
             SceneManager.sceneLoaded += _ => s.sinceLoad = 0;
         }
-        s.dir = Environment.GetEnvironmentVariable("LANELEVEL_SHOT_DIR") ?? ".";
+        s.dir = o.shotDir;
         Directory.CreateDirectory(s.dir);
     }
-
-    static int Int(string name, int fallback) =>
-        int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : fallback;
 
     sealed class ShotSystem : EngineSystem
     {

@@ -68,7 +68,7 @@ public class Level : Component
     }
 
     // A migrated legacy player is on level 0, which plays level 1's content.
-    static int CurrentContentLevel() => GameScenes.ContentLevel(GameManager.Instance?.level ?? 1);
+    static int CurrentContentLevel() => LevelContent.ContentLevel(GameManager.Instance?.level ?? 1);
 
     void BuildRoad()
     {

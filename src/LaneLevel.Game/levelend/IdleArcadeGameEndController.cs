@@ -41,7 +41,7 @@ public class IdleArcadeGameEndController : Component
         FindObjectOfType<Level>()?.OnGameEndReached();
 
         // a migrated player's level 0 plays the first level's content, instant win included
-        if (gm != null && GameScenes.ContentLevel(gm.level) == 1)
+        if (gm != null && LevelContent.ContentLevel(gm.level) == 1)
         {
             gm.GameWon("notSet");
             return;
