@@ -64,9 +64,10 @@ public sealed class Options
           --view-levelend F     the level-end areas with the player's car; the area unlocks at frame F
           --view-area NAME      with --view-levelend: area to fill (default Area2); "game" uses the game scene
           --view-economy WHAT   the game past its tutorial showing wheel, dollars, pack, offer, shop, card or banner
-          --shot LIST           scripted game run, a comma list of burst, crash, end and tap:
+          --shot LIST           scripted game run, a comma list of burst, crash, end, grow and tap:
                                 burst saves a PNG every --shot-every frames from --shot-from on;
                                 crash costs the player --shot-loss levels at frame --shot-crash;
+                                grow lifts the player's car to its next model at frame --shot-grow;
                                 end moves the player --shot-end-gap units before the level end at
                                 frame --shot-end, with car level --shot-end-level;
                                 tap holds the pointer at mid-screen a few frames after each scene load
@@ -75,6 +76,7 @@ public sealed class Options
           --shot-from N         first burst frame (default 1)
           --shot-crash N        crash frame (default 300)
           --shot-loss N         levels the crash costs (default 5)
+          --shot-grow N         frame of the model change (default 200)
           --shot-end N          frame of the move to the level end (default 240)
           --shot-end-gap N      distance to the level end after the move (default 40)
           --shot-end-level N    car level after the move (default 80)

@@ -10,6 +10,7 @@ namespace LaneLevel;
 /// "tap"): the normal game boots and this system captures frames and pokes the player.
 /// burst: a PNG every --shot-every frames from --shot-from on into --shot-dir, named f&lt;frame&gt;.png.
 /// crash: at frame --shot-crash the player's car loses --shot-loss levels as if hit just ahead of it.
+/// grow: at frame --shot-grow the player's car gains the levels to its next model (the grow burst).
 /// end: at frame --shot-end the player is moved --shot-end-gap units before the level end, with
 /// car level --shot-end-level to spend there, and drives into it on its own.
 /// tap: the pointer is held for a few frames at mid-screen right after every scene load
@@ -30,6 +31,7 @@ internal static class ShotScript
         s.every = o.shotEvery;
         s.from = o.shotFrom;
         s.loss = o.shotLoss;
+        s.growFrame = o.shot.Contains("grow") ? o.shotGrow : -1;
         if (o.shot.Contains("tap"))
         {
             s.tap = new ScriptedInput { pointerPosition = new Vector2(270f, 480f) };
@@ -43,7 +45,7 @@ internal static class ShotScript
     sealed class ShotSystem : EngineSystem
     {
         public bool burst;
-        public int crashFrame = -1, every = 30, from = 1, loss = 5;
+        public int crashFrame = -1, every = 30, from = 1, loss = 5, growFrame = -1;
         public string dir = ".";
         public int endFrame = -1, endGap = 40, endLevel = 80;
         public ScriptedInput? tap;
@@ -62,10 +64,20 @@ internal static class ShotScript
                 if (p != null) { p.car.ChangeLevel(-loss, p.transform.position + new Vector3(0f, 0.6f, 1.5f), true); }
             }
             if (frame == endFrame) { MoveToEnd(); }
+            if (frame == growFrame) { Grow(); }
             if (burst && frame >= from && (frame - from) % every == 0)
             {
                 RaylibHost.CaptureNext(Path.Combine(dir, $"f{frame:D5}.png"));
             }
+        }
+
+        static void Grow()
+        {
+            Player? p = EngineObject.FindObjectOfType<Player>();
+            CarLevelsScriptable? table = p?.car.carLevelsScriptable;
+            if (p == null || table == null) { return; }
+            int next = table.GetNextCarKey(p.car.level);
+            if (next != int.MaxValue) { p.car.ChangeLevel(next - p.car.level, p.transform.position, true); }
         }
 
         void MoveToEnd()

@@ -20,12 +20,13 @@ public sealed class ToolOptions
     public int shotEvery = 30;
     public int shotFrom = 1;
     public int shotCrash = 300;
+    public int shotGrow = 200;
     public int shotLoss = 5;
     public int shotEnd = 240;
     public int shotEndGap = 40;
     public int shotEndLevel = 80;
 
-    static readonly string[] ShotSteps = ["burst", "crash", "end", "tap"];
+    static readonly string[] ShotSteps = ["burst", "crash", "end", "grow", "tap"];
 
     /// <summary>Takes <paramref name="option"/> when it is a tooling option; false leaves it to the caller.</summary>
     internal bool TryParse(string option, Func<string> next, Func<int, int> nextInt, Func<float> nextFloat)
@@ -60,6 +61,7 @@ public sealed class ToolOptions
             case "--shot-from": shotFrom = nextInt(1); return true;
             case "--shot-crash": shotCrash = nextInt(1); return true;
             case "--shot-loss": shotLoss = nextInt(0); return true;
+            case "--shot-grow": shotGrow = nextInt(1); return true;
             case "--shot-end": shotEnd = nextInt(1); return true;
             case "--shot-end-gap": shotEndGap = nextInt(0); return true;
             case "--shot-end-level": shotEndLevel = nextInt(0); return true;
