@@ -34,7 +34,7 @@ public static class Application
 /// <summary>Size of the drawing surface in pixels (540x960 when headless).</summary>
 public static class Screen
 {
-    public static int width { get; set; } = 540;
-    public static int height { get; set; } = 960;
-    public static float dpi { get; set; } = 96f;
+    public static int width { get => Runtime.Current.screenWidth; set => Runtime.Current.screenWidth = value; }
+    public static int height { get => Runtime.Current.screenHeight; set => Runtime.Current.screenHeight = value; }
+    public static float dpi { get => Runtime.Current.screenDpi; set => Runtime.Current.screenDpi = value; }
 }

@@ -66,7 +66,9 @@ public static class TextMetrics
             new(text.Length * fontSize * (bold ? 0.6f : 0.55f), fontSize);
     }
 
-    public static ITextMeasurer measurer { get; set; } = new Estimate();
+    internal static readonly ITextMeasurer Estimated = new Estimate();
+
+    public static ITextMeasurer measurer { get => Scenes.Runtime.Current.textMeasurer; set => Scenes.Runtime.Current.textMeasurer = value ?? Estimated; }
 
     public static Vector2 Measure(string text, float fontSize, bool bold = false) => measurer.Measure(text, fontSize, bold);
 }

@@ -7,14 +7,24 @@ namespace Vantrel;
 /// </summary>
 public static class Haptics
 {
+    // held by the current runtime: a new world starts from these defaults
+    sealed class State
+    {
+        public bool enabled = true;
+        public HapticPreset fallbackPreset = HapticPreset.LightImpact;
+        public List<string> played = [];
+    }
+
+    static State S => Runtime.Current.State<State>();
+
     /// <summary>The global switch; with it off nothing plays and nothing is recorded.</summary>
-    public static bool enabled { get; set; } = true;
+    public static bool enabled { get => S.enabled; set => S.enabled = value; }
 
     /// <summary>Played when a clip cannot be played (a clip with no strength).</summary>
-    public static HapticPreset fallbackPreset { get; set; } = HapticPreset.LightImpact;
+    public static HapticPreset fallbackPreset { get => S.fallbackPreset; set => S.fallbackPreset = value; }
 
     /// <summary>Names of the patterns played since the last <see cref="ClearPlayed"/>, newest last (bounded).</summary>
-    public static readonly List<string> played = [];
+    public static List<string> played => S.played;
 
     /// <summary>The pattern of a preset; a few hundredths of a unit of shake for the light ones, so frequent feedback stays calm.</summary>
     public static HapticClip PatternOf(HapticPreset preset) => preset switch

@@ -1,0 +1,34 @@
+using LaneLevel.Engine.Content;
+using LaneLevel.Engine.Inputs;
+using LaneLevel.Engine.UI;
+
+namespace LaneLevel.Engine.Scenes;
+
+// World state behind static facades (layers, screen, audio, text measuring, rumble, and the game's
+// own hooks through State<T>): it lives on the runtime, so a new runtime starts from defaults.
+public sealed partial class Runtime
+{
+    readonly Dictionary<Type, object> states = [];
+
+    internal readonly string[] layerNames = Physics.Layers.MakeDefaults();
+    internal int screenWidth = 540;
+    internal int screenHeight = 960;
+    internal float screenDpi = 96f;
+    internal IAudioBackend audioBackend = new SilentAudioBackend();
+    internal bool audioPaused;
+    internal float audioVolume = 1f;
+    internal ITextMeasurer textMeasurer = TextMetrics.Estimated;
+    internal IRumbleOutput? rumbleOutput;
+
+    /// <summary>
+    /// This runtime's instance of a piece of world state, made on first use. Static facades keep
+    /// their state here so that a fresh runtime (a test, a restart) never sees an earlier world's.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        if (states.TryGetValue(typeof(T), out object? s)) { return (T)s; }
+        var made = new T();
+        states[typeof(T)] = made;
+        return made;
+    }
+}

@@ -1,0 +1,61 @@
+using LaneLevel.Engine.Content;
+using LaneLevel.Engine.Inputs;
+using LaneLevel.Engine.Physics;
+using LaneLevel.Engine.UI;
+
+namespace LaneLevel.Tests.Engine.Scenes;
+
+/// <summary>State behind the engine's and the game's static facades belongs to one runtime.</summary>
+public class WorldStateTests
+{
+    sealed class Wide : ITextMeasurer
+    {
+        public Vector2 Measure(string text, float fontSize, bool bold) => new(1000f, 1f);
+    }
+
+    sealed class Pad : IRumbleOutput
+    {
+        public bool Vibrate(float strength, float seconds) => true;
+    }
+
+    [Fact]
+    public void A_new_runtime_starts_from_the_defaults_whatever_the_last_one_changed()
+    {
+        Runtime.Create();
+        Vector2 estimate = TextMetrics.Measure("abc", 20f);
+        Layers.SetLayerName(9, "Scratch");
+        Screen.width = 123;
+        Screen.dpi = 200f;
+        var backend = new SilentAudioBackend();
+        Audio.backend = backend;
+        AudioListener.pause = true;
+        AudioListener.volume = 0.2f;
+        TextMetrics.measurer = new Wide();
+        Rumble.output = new Pad();
+        Vantrel.GameFlowServices.lightImpactHaptic = () => { };
+        Vantrel.GameFlowServices.createStoreReviewClient = () => throw new InvalidOperationException();
+        Vantrel.UIManagerServices.arcadeEnd = _ => { };
+        GameEndAreaServices.areaUnlock = _ => { };
+        PlayerCar.levelDownFeedback = (_, _, _) => { };
+        Vantrel.Haptics.enabled = false;
+        Vantrel.Haptics.played.Add("x");
+        Assert.Equal(9, Layers.NameToLayer("Scratch"));
+
+        Runtime.Create();
+        Assert.Equal(-1, Layers.NameToLayer("Scratch"));
+        Assert.Equal(0, Layers.NameToLayer("Default"));
+        Assert.Equal((540, 960, 96f), (Screen.width, Screen.height, Screen.dpi));
+        Assert.NotSame(backend, Audio.backend);
+        Assert.False(AudioListener.pause);
+        Assert.Equal(1f, AudioListener.volume);
+        Assert.Equal(estimate, TextMetrics.Measure("abc", 20f));
+        Assert.False(Rumble.Vibrate(1f, 1f));
+        Assert.Null(Vantrel.GameFlowServices.lightImpactHaptic);
+        Assert.Null(Vantrel.GameFlowServices.createStoreReviewClient());
+        Assert.Null(Vantrel.UIManagerServices.arcadeEnd);
+        Assert.Null(GameEndAreaServices.areaUnlock);
+        Assert.Null(PlayerCar.levelDownFeedback);
+        Assert.True(Vantrel.Haptics.enabled);
+        Assert.Empty(Vantrel.Haptics.played);
+    }
+}
