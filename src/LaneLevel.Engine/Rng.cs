@@ -8,14 +8,22 @@ namespace LaneLevel.Engine;
 /// </summary>
 public static class Rng
 {
-    static System.Random random = new(12345);
+    /// <summary>One runtime's generator (each runtime starts seeded with 12345).</summary>
+    internal sealed class State
+    {
+        public System.Random random = new(12345);
+        public int seed = 12345;
+    }
 
-    public static int seed { get; private set; } = 12345;
+    static System.Random random => Scenes.Runtime.Current.rng.random;
+
+    public static int seed => Scenes.Runtime.Current.rng.seed;
 
     public static void InitState(int s)
     {
-        seed = s;
-        random = new System.Random(s);
+        State st = Scenes.Runtime.Current.rng;
+        st.seed = s;
+        st.random = new System.Random(s);
     }
 
     /// <summary>Uniform in [0, 1].</summary>

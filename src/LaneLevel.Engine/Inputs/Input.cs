@@ -41,7 +41,7 @@ public struct InputSample
 /// </summary>
 public static class Input
 {
-    static readonly List<IInputSource> sources = [];
+    static List<IInputSource> sources => Scenes.Runtime.Current.input.sources;
 
     /// <summary>Adds a device; samples are merged in the order sources were added.</summary>
     public static void AddSource(IInputSource source)
@@ -79,22 +79,24 @@ public static class Input
     /// <summary>Internal frame state; sampled once at the start of each frame.</summary>
     public static class InputState
     {
-        internal static InputSample current;
-        internal static InputSample previous;
-
-        internal static void Reset()
+        /// <summary>One runtime's devices and samples (each runtime starts with none).</summary>
+        internal sealed class State
         {
-            current = default;
-            previous = default;
-            sources.Clear();
+            public readonly List<IInputSource> sources = [];
+            public InputSample current;
+            public InputSample previous;
         }
+
+        internal static ref InputSample current => ref Scenes.Runtime.Current.input.current;
+        internal static ref InputSample previous => ref Scenes.Runtime.Current.input.previous;
 
         internal static void BeginFrame()
         {
-            previous = current;
-            var s = new InputSample { pointerPosition = previous.pointerPosition };
-            for (int i = 0; i < sources.Count; i++) { sources[i].Sample(ref s); }
-            current = s;
+            State st = Scenes.Runtime.Current.input;
+            st.previous = st.current;
+            var s = new InputSample { pointerPosition = st.previous.pointerPosition };
+            for (int i = 0; i < st.sources.Count; i++) { st.sources[i].Sample(ref s); }
+            st.current = s;
         }
     }
 }

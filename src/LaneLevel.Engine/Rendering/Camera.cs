@@ -21,7 +21,13 @@ public sealed class Camera : Component
     /// <summary>Layers this camera draws (bit per layer).</summary>
     public int cullingMask = -1;
 
-    static readonly List<Camera> all = [];
+    // held by the current runtime: a new world has no cameras
+    sealed class Enabled
+    {
+        public readonly List<Camera> list = [];
+    }
+
+    static List<Camera> all => Runtime.Current.State<Enabled>().list;
 
     protected override void OnEnable() => all.Add(this);
     protected override void OnDisable() => all.Remove(this);
@@ -44,8 +50,6 @@ public sealed class Camera : Component
             return first;
         }
     }
-
-    internal static void ResetAll() => all.Clear();
 
     public float aspect => targetTexture != null
         ? (float)targetTexture.width / targetTexture.height

@@ -6,21 +6,30 @@ public static class Application
     /// <summary>Folder for save files; set at start from the command line or the platform default.</summary>
     public static string persistentDataPath { get; set; } = Storage.DataFolder.Default();
 
-    /// <summary>Frame-rate cap the window backend honours (-1 = uncapped / platform default).</summary>
-    public static int targetFrameRate { get; set; } = 60;
+    // held by the current runtime: each starts focused, headless, at 60 fps, no quit asked
+    sealed class State
+    {
+        public int targetFrameRate = 60;
+        public bool isFocused = true;
+        public bool quitRequested;
+        public bool isHeadless = true;
+    }
 
-    public static bool isFocused { get; internal set; } = true;
+    static State S => Runtime.Current.State<State>();
+
+    /// <summary>Frame-rate cap the window backend honours (-1 = uncapped / platform default).</summary>
+    public static int targetFrameRate { get => S.targetFrameRate; set => S.targetFrameRate = value; }
+
+    public static bool isFocused { get => S.isFocused; internal set => S.isFocused = value; }
 
     /// <summary>True once something asked the app to close.</summary>
-    public static bool quitRequested { get; private set; }
+    public static bool quitRequested => S.quitRequested;
 
     /// <summary>True when no window exists (tests, bots, benchmarks).</summary>
-    public static bool isHeadless { get; set; } = true;
+    public static bool isHeadless { get => S.isHeadless; set => S.isHeadless = value; }
 
     /// <summary>Asks the host loop to close after this frame.</summary>
-    public static void Quit() => quitRequested = true;
-
-    internal static void ResetQuit() => quitRequested = false;
+    public static void Quit() => S.quitRequested = true;
 
     /// <summary>Sent by the host: the window gained or lost focus.</summary>
     public static void SetFocus(bool focused)

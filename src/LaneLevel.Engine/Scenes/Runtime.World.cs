@@ -10,6 +10,9 @@ public sealed partial class Runtime
 {
     readonly Dictionary<Type, object> states = [];
 
+    internal readonly Timing.Time.State clock = new();
+    internal readonly Inputs.Input.InputState.State input = new();
+    internal readonly Rng.State rng = new();
     internal readonly string[] layerNames = Physics.Layers.MakeDefaults();
     internal int screenWidth = 540;
     internal int screenHeight = 960;

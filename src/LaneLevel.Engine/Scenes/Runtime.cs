@@ -13,19 +13,12 @@ public sealed partial class Runtime : IDisposable
     /// <summary>The current runtime, created on first use.</summary>
     public static Runtime Current => current ??= new Runtime();
 
-    /// <summary>Replaces the current runtime with a fresh one (time, input and random reset).</summary>
+    /// <summary>Replaces the current runtime with a fresh one: its world state (time, input, random, settings) starts from the defaults.</summary>
     public static Runtime Create(int seed = 12345)
     {
         current?.Dispose();
-        Time.Reset();
-        Inputs.Input.InputState.Reset();
-        Rng.InitState(seed);
-        Rendering.Camera.ResetAll();
-        Rendering.RenderSettings.Reset();
-        Rendering.QualitySettings.Reset();
-        Application.ResetQuit();
-        Storage.PlayerPrefs.Reload();
         current = new Runtime();
+        Rng.InitState(seed);
         return current;
     }
 

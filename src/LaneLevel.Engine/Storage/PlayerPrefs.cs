@@ -14,8 +14,17 @@ public static class PlayerPrefs
 {
     public const string FileName = "settings.json";
 
-    static Dictionary<string, JsonNode?>? values;
-    static string? loadedFrom;
+    // held by the current runtime: each reads the file afresh
+    sealed class State
+    {
+        public Dictionary<string, JsonNode?>? values;
+        public string? loadedFrom;
+    }
+
+    static State S => Runtime.Current.State<State>();
+
+    static Dictionary<string, JsonNode?>? values { get => S.values; set => S.values = value; }
+    static string? loadedFrom { get => S.loadedFrom; set => S.loadedFrom = value; }
 
     static string PathNow => Path.Combine(Application.persistentDataPath, FileName);
 

@@ -39,6 +39,16 @@ public class WorldStateTests
         PlayerCar.levelDownFeedback = (_, _, _) => { };
         Vantrel.Haptics.enabled = false;
         Vantrel.Haptics.played.Add("x");
+        Time.timeScale = 0.3f;
+        Application.Quit();
+        Application.targetFrameRate = 15;
+        LaneLevel.Engine.Rendering.RenderSettings.fog = false;
+        LaneLevel.Engine.Rendering.QualitySettings.SetQualityLevel(0);
+        Clock.Set(() => new DateTime(2000, 1, 1));
+        Input.AddSource(new ScriptedInput { pointerHeld = true });
+        new GameObject("cam").AddComponent<LaneLevel.Engine.Rendering.Camera>();
+        Runtime.Current.Frame(0.02f);
+        Assert.True(Input.GetMouseButton(0));
         Assert.Equal(9, Layers.NameToLayer("Scratch"));
 
         Runtime.Create();
@@ -57,5 +67,15 @@ public class WorldStateTests
         Assert.Null(PlayerCar.levelDownFeedback);
         Assert.True(Vantrel.Haptics.enabled);
         Assert.Empty(Vantrel.Haptics.played);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(0, Time.frameCount);
+        Assert.False(Application.quitRequested);
+        Assert.Equal(60, Application.targetFrameRate);
+        Assert.True(LaneLevel.Engine.Rendering.RenderSettings.fog);
+        Assert.Equal(1, LaneLevel.Engine.Rendering.QualitySettings.GetQualityLevel());
+        Assert.NotEqual(2000, Clock.UtcNow.Year);
+        Assert.Null(LaneLevel.Engine.Rendering.Camera.main);
+        Runtime.Current.Frame(0.02f);
+        Assert.False(Input.GetMouseButton(0));
     }
 }
