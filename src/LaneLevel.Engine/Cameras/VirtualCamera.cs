@@ -13,7 +13,13 @@ namespace LaneLevel.Engine.Cameras;
 /// </summary>
 public class VirtualCamera : Component
 {
-    static int stampCounter;
+    // held by the current runtime: activation order is per world
+    sealed class Stamps
+    {
+        public int counter;
+    }
+
+    static int NextStamp() => ++Scenes.Runtime.Current.State<Stamps>().counter;
 
     int _priority = 10;
     internal int activationStamp;
@@ -47,7 +53,7 @@ public class VirtualCamera : Component
         {
             if (_priority == value) { return; }
             _priority = value;
-            activationStamp = ++stampCounter;
+            activationStamp = NextStamp();
         }
     }
 
@@ -87,7 +93,7 @@ public class VirtualCamera : Component
     protected override void OnEnable()
     {
         previousValid = false;
-        activationStamp = ++stampCounter;
+        activationStamp = NextStamp();
         Runtime.Current.GetSystem<CameraBrain>().Register(this);
     }
 

@@ -15,7 +15,11 @@ namespace LaneLevel.Engine.Content;
 /// </summary>
 public class ParticleBurst : Component
 {
-    static int seedCounter;
+    // held by the current runtime: each world's bursts draw the same seeds in the same order
+    sealed class Seeds
+    {
+        public int counter;
+    }
 
     List<BurstParticle> pool = [];
     System.Random? random;
@@ -140,7 +144,7 @@ public class ParticleBurst : Component
     public void Emit(int n)
     {
         if (n <= 0 || gameObject.isTemplate) { return; }
-        random ??= new System.Random(seed != 0 ? seed : 7919 * ++seedCounter);
+        random ??= new System.Random(seed != 0 ? seed : 7919 * ++Runtime.Current.State<Seeds>().counter);
         Vector3 origin = worldSpace ? transform.position : Vector3.Zero;
         Vector3 axis = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : Vector3.UnitY;
         if (worldSpace) { axis = transform.TransformDirection(axis); }

@@ -4,7 +4,7 @@ namespace LaneLevel.Engine.Scenes;
 public static class Application
 {
     /// <summary>Folder for save files; set at start from the command line or the platform default.</summary>
-    public static string persistentDataPath { get; set; } = Storage.DataFolder.Default();
+    public static string persistentDataPath { get => Runtime.Current.dataPath; set => Runtime.Current.dataPath = value; }
 
     // held by the current runtime: each starts focused, headless, at 60 fps, no quit asked
     sealed class State

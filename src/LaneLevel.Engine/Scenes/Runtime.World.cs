@@ -8,8 +8,10 @@ namespace LaneLevel.Engine.Scenes;
 // own hooks through State<T>): it lives on the runtime, so a new runtime starts from defaults.
 public sealed partial class Runtime
 {
-    readonly Dictionary<Type, object> states = [];
+    // read from the game's thread and from background work (logging, fetches)
+    readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> states = new();
 
+    internal string dataPath = Storage.DataFolder.Default();
     internal readonly Timing.Time.State clock = new();
     internal readonly Inputs.Input.InputState.State input = new();
     internal readonly Rng.State rng = new();
@@ -30,8 +32,6 @@ public sealed partial class Runtime
     public T State<T>() where T : class, new()
     {
         if (states.TryGetValue(typeof(T), out object? s)) { return (T)s; }
-        var made = new T();
-        states[typeof(T)] = made;
-        return made;
+        return (T)states.GetOrAdd(typeof(T), static _ => new T());
     }
 }

@@ -9,17 +9,45 @@ namespace LaneLevel.Engine.Scenes;
 public sealed partial class Runtime : IDisposable
 {
     static Runtime? current;
+    static readonly AsyncLocal<Runtime?> contextCurrent = new();
+    static bool perContext;
 
     /// <summary>The current runtime, created on first use.</summary>
-    public static Runtime Current => current ??= new Runtime();
+    public static Runtime Current
+    {
+        get
+        {
+            if (!perContext) { return current ??= new Runtime(); }
+            return contextCurrent.Value ??= new Runtime();
+        }
+    }
 
-    /// <summary>Replaces the current runtime with a fresh one: its world state (time, input, random, settings) starts from the defaults.</summary>
+    /// <summary>
+    /// From now on each asynchronous flow (each test) has a current runtime of its own, so worlds can
+    /// run side by side on several threads. Called once, before any runtime exists (test assemblies).
+    /// </summary>
+    public static void UseCurrentPerContext() => perContext = true;
+
+    static void SetCurrent(Runtime? rt)
+    {
+        if (perContext) { contextCurrent.Value = rt; }
+        else { current = rt; }
+    }
+
+    /// <summary>
+    /// Replaces the current runtime with a fresh one: its world state (time, input, random,
+    /// settings) starts from the defaults; only the data folder carries over.
+    /// </summary>
     public static Runtime Create(int seed = 12345)
     {
-        current?.Dispose();
-        current = new Runtime();
+        Runtime? old = perContext ? contextCurrent.Value : current;
+        string? dataPath = old?.dataPath;
+        old?.Dispose();
+        var made = new Runtime();
+        if (dataPath != null) { made.dataPath = dataPath; }
+        SetCurrent(made);
         Rng.InitState(seed);
-        return current;
+        return made;
     }
 
     [Flags]
@@ -81,6 +109,6 @@ public sealed partial class Runtime : IDisposable
         disposed = true;
         foreach (EngineSystem s in systems) { Guard(s.Dispose); }
         routines.Clear();
-        if (current == this) { current = null; }
+        if (ReferenceEquals(perContext ? contextCurrent.Value : current, this)) { SetCurrent(null); }
     }
 }

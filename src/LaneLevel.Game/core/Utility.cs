@@ -14,7 +14,8 @@ public static class Utility
 
     static State S => Runtime.Current.State<State>();
 
-    static readonly List<GameObject> uiHits = [];
+    [ThreadStatic] static List<GameObject>? uiHitsBuffer;
+    static List<GameObject> uiHits => uiHitsBuffer ??= [];
 
     /// <summary>Whether the primary pointer is over at least one UI element (the UI raycast; replaceable in tests).</summary>
     public static Func<bool> pointerOverUI { get => S.pointerOverUI; set => S.pointerOverUI = value; }
