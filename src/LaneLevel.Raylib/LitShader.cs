@@ -16,14 +16,17 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec2 fragTexCoord;
         void main()
         {
+            fragTexCoord = vertexTexCoord;
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
@@ -36,6 +39,9 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform float textured;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -53,6 +59,12 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec4 baseColor = colDiffuse * fragColor;
+            if (textured > 0.5)
+            {
+                // the picture over a light backdrop, the picture itself tinted (black: a silhouette)
+                vec4 t = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y));
+                baseColor.rgb = mix(vec3(0.84, 0.9, 1.0), t.rgb * baseColor.rgb, t.a);
+            }
             vec3 c = baseColor.rgb;
             if (lit > 0.5)
             {
@@ -81,7 +93,7 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     public readonly Shader shader;
-    readonly int lightDirLoc, lightColorLoc, ambientLoc, emissionLoc, litLoc, viewPosLoc, fogColorLoc, fogParamsLoc;
+    readonly int lightDirLoc, lightColorLoc, ambientLoc, emissionLoc, litLoc, viewPosLoc, fogColorLoc, fogParamsLoc, texturedLoc;
     readonly int pointCountLoc, pointPosLoc, pointColorLoc, pointRangeLoc;
 
     public LitShader()
@@ -95,6 +107,7 @@ internal sealed unsafe class LitShader : IDisposable
         viewPosLoc = RL.GetShaderLocation(shader, "viewPos");
         fogColorLoc = RL.GetShaderLocation(shader, "fogColor");
         fogParamsLoc = RL.GetShaderLocation(shader, "fogParams");
+        texturedLoc = RL.GetShaderLocation(shader, "textured");
         pointCountLoc = RL.GetShaderLocation(shader, "pointCount");
         pointPosLoc = RL.GetShaderLocation(shader, "pointPos");
         pointColorLoc = RL.GetShaderLocation(shader, "pointColor");
@@ -128,12 +141,14 @@ internal sealed unsafe class LitShader : IDisposable
         fixed (float* r = ranges) { RL.SetShaderValueV(shader, pointRangeLoc, r, ShaderUniformDataType.Float, n); }
     }
 
-    /// <summary>Per object: emission and whether it is shaded.</summary>
-    public void SetObject(Vector3 emission, bool lit)
+    /// <summary>Per object: emission, whether it is shaded and whether its albedo texture is a picture to show.</summary>
+    public void SetObject(Vector3 emission, bool lit, bool textured = false)
     {
         Set(emissionLoc, emission);
         float l = lit ? 1f : 0f;
         RL.SetShaderValue(shader, litLoc, &l, ShaderUniformDataType.Float);
+        float tx = textured ? 1f : 0f;
+        RL.SetShaderValue(shader, texturedLoc, &tx, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => RL.UnloadShader(shader);

@@ -28,11 +28,16 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>True when a device opened and sounds can play.</summary>
     public bool isReady { get; }
 
-    /// <summary>Opens the device; call after the window exists.</summary>
+    /// <summary>Opens the device; call after the window exists. Without one, says so once and plays nothing.</summary>
     public RaylibAudio()
     {
+        AlsaQuiet.Install();
+        // the backend's own warning would be a second one, and on standard output
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         isReady = RL.IsAudioDeviceReady();
+        if (!isReady) { LaneLevel.Engine.Debug.LogWarning("No audio device: the game runs silent."); }
     }
 
     public object? Load(AudioClip clip)

@@ -21,6 +21,7 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
     ITextMeasurer? previousMeasurer;
     SceneRenderer? scene;
     UiRenderer? ui;
+    TextureCache? textures;
     readonly WindowInput input = new();
     float aspect;
     Letterbox box;
@@ -66,10 +67,11 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         TextMetrics.measurer = fonts;
         audio = new RaylibAudio();
         Audio.backend = audio;
-        if (!audio.isReady) { LaneLevel.Engine.Debug.LogWarning("No audio device: the game runs silent."); }
         Rumble.output = new RaylibRumble();
-        scene = new SceneRenderer();
-        ui = new UiRenderer(fonts);
+        textures = new TextureCache();
+        scene = new SceneRenderer(textures);
+        ui = new UiRenderer(fonts, textures);
+        Graphics.offscreen = new OffscreenRenderer(scene);
         aspect = (float)Math.Max(1, settings.width) / Math.Max(1, settings.height);
         box = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), aspect);
         target = MakeTarget(box);
@@ -156,7 +158,9 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         Input.RemoveSource(input);
         if (previousMeasurer != null) { TextMetrics.measurer = previousMeasurer; }
         RL.UnloadRenderTexture(target);
+        Graphics.offscreen = null!;
         scene?.Dispose();
+        textures?.Dispose();
         fonts?.Dispose();
         Audio.backend = null!;
         Rumble.output = null;

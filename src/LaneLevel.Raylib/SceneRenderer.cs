@@ -7,6 +7,7 @@ using EColor = LaneLevel.Engine.Mathx.Color;
 using Transform = LaneLevel.Engine.Scenes.Transform;
 using RMesh = Raylib_cs.Mesh;
 using Mesh = LaneLevel.Engine.Rendering.Mesh;
+using Texture2D = LaneLevel.Engine.Rendering.Texture2D;
 using PrimitiveType = LaneLevel.Engine.Rendering.PrimitiveType;
 using ECamera = LaneLevel.Engine.Rendering.Camera;
 using RL = Raylib_cs.Raylib;
@@ -26,17 +27,50 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<MeshRenderer> scratch = new(4);
     readonly List<ECamera> cameras = new(8);
     readonly Dictionary<RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+    readonly TextureCache textures;
+    readonly Raylib_cs.Texture2D defaultAlbedo;
     Light? light;
     readonly LightsAndBlending extras = new();
     readonly Action<MeshRenderer, Matrix4x4> drawOne;
 
-    public SceneRenderer()
+    public SceneRenderer(TextureCache textures)
     {
+        this.textures = textures;
         shader = new LitShader();
         material = RL.LoadMaterialDefault();
         if (shader.IsValid) { material.Shader = shader.shader; }
         else { Console.Error.WriteLine("LaneLevel: lighting shader failed to compile; drawing unlit"); }
+        defaultAlbedo = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         drawOne = DrawOne;
+    }
+
+    /// <summary>
+    /// Draws one camera into <paramref name="target"/> now and reads the pixels back (top row
+    /// first) into its readback buffer. Call between frames, never while a frame is being drawn.
+    /// </summary>
+    public bool RenderNow(ECamera cam, RenderTexture target)
+    {
+        Collect();
+        RenderTexture2D tex = RL.LoadRenderTexture(Math.Max(1, target.width), Math.Max(1, target.height));
+        try
+        {
+            RL.BeginTextureMode(tex);
+            RL.ClearBackground(cam.backgroundColor.ToRaylib());
+            DrawThrough(cam);
+            RL.EndTextureMode();
+            Image image = RL.LoadImageFromTexture(tex.Texture);
+            try
+            {
+                // GL rows come bottom-up
+                RL.ImageFlipVertical(ref image);
+                RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                byte[] px = target.EnsureReadback();
+                new ReadOnlySpan<byte>(image.Data, Math.Min(px.Length, image.Width * image.Height * 4)).CopyTo(px);
+            }
+            finally { RL.UnloadImage(image); }
+            return true;
+        }
+        finally { RL.UnloadRenderTexture(tex); }
     }
 
     /// <summary>Draws every off-screen camera that asked for a frame; call once per frame before <see cref="RenderScreen"/>.</summary>
@@ -159,6 +193,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         extras.DrawBlended(drawOne);
         RL.EndMode3D();
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultAlbedo;
     }
 
     void DrawOne(MeshRenderer r, Matrix4x4 model)
@@ -167,8 +202,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Conjugating by the mirror keeps determinants positive, so winding and culling stay as generated.
         Matrix4x4 world = local * Conv.MirrorX * model * Conv.MirrorX;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = r.color.ToRaylib();
+        Texture2D? picture = r.mainTexture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = picture != null ? textures.Get(picture) : defaultAlbedo;
         EColor e = r.emission;
-        shader.SetObject(new Vector3(e.r, e.g, e.b) * e.a, r.lit);
+        shader.SetObject(new Vector3(e.r, e.g, e.b) * e.a, r.lit, picture != null);
         RL.DrawMesh(gpu, material, Matrix4x4.Transpose(world));
         RenderCounters.Draw(gpu.TriangleCount);
     }

@@ -13,9 +13,14 @@ namespace LaneLevel.Raylib;
 internal sealed unsafe class UiRenderer
 {
     readonly FontSet fonts;
+    readonly TextureCache textures;
     readonly Vector2[] fan = new Vector2[80];
 
-    public UiRenderer(FontSet fonts) => this.fonts = fonts;
+    public UiRenderer(FontSet fonts, TextureCache textures)
+    {
+        this.fonts = fonts;
+        this.textures = textures;
+    }
 
     public void Draw(IReadOnlyList<UiDrawCommand> commands)
     {
@@ -58,6 +63,7 @@ internal sealed unsafe class UiRenderer
                 case UiCommandKind.Ring: DrawRingCmd(c, pos); break;
                 case UiCommandKind.Text: DrawText(c); break;
                 case UiCommandKind.Sprite: DrawSprite(c, pos); break;
+                case UiCommandKind.Picture: DrawPicture(c, pos); break;
             }
             if (rotated) { Rlgl.PopMatrix(); }
         }
@@ -193,6 +199,10 @@ internal sealed unsafe class UiRenderer
                     RL.DrawCircleV(new Vector2(centre.X, bodyTop + body.Height * 0.45f), size.X * 0.08f, new RColor(0, 0, 0, col.A / 2));
                     break;
                 }
+            case "play":
+                Triangle(new Vector2(centre.X - r * 0.6f, centre.Y - r * 0.75f), new Vector2(centre.X - r * 0.6f, centre.Y + r * 0.75f),
+                    new Vector2(centre.X + r * 0.8f, centre.Y), col);
+                break;
             case "star":
                 {
                     fan[0] = centre;
@@ -225,6 +235,39 @@ internal sealed unsafe class UiRenderer
                 RoundedRect(pos, size, MathF.Min(size.X, size.Y) * 0.2f, col);
                 break;
         }
+    }
+
+    void DrawPicture(in UiDrawCommand c, Vector2 pos)
+    {
+        if (c.texture == null) { return; }
+        Texture2D gpu = textures.Get(c.texture);
+        var src = new Rectangle(c.source.x, c.source.y, c.source.width, c.source.height);
+        if (src.Width <= 0f || src.Height <= 0f) { src = new Rectangle(0, 0, gpu.Width, gpu.Height); }
+        Vector2 size = c.size;
+        if (c.preserveAspect && size.X > 0f && size.Y > 0f)
+        {
+            float scale = MathF.Min(size.X / src.Width, size.Y / src.Height);
+            Vector2 fit = new(src.Width * scale, src.Height * scale);
+            pos += (size - fit) * 0.5f;
+            size = fit;
+        }
+        float fill = Math.Clamp(c.fill, 0f, 1f);
+        if (c.fillMethod == FillMethod.Horizontal)
+        {
+            src.Width *= fill;
+            size.X *= fill;
+        }
+        else if (c.fillMethod == FillMethod.Vertical)
+        {
+            // filled from the bottom up
+            float cut = 1f - fill;
+            src.Y += src.Height * cut;
+            src.Height *= fill;
+            pos.Y += size.Y * cut;
+            size.Y *= fill;
+        }
+        if (size.X <= 0f || size.Y <= 0f) { return; }
+        RL.DrawTexturePro(gpu, src, new Rectangle(pos.X, pos.Y, size.X, size.Y), Vector2.Zero, 0f, c.color.ToRaylib());
     }
 
     static void Triangle(Vector2 a, Vector2 b, Vector2 c, RColor col)

@@ -8,7 +8,7 @@ namespace LaneLevel.Raylib;
 /// <summary>
 /// Mouse and keyboard of the window as the engine's input: the left button is the primary
 /// pointer, mapped from window pixels into the letterboxed game picture (origin bottom-left).
-/// Space and Up also hold the pointer, so the car can be driven from the keyboard.
+/// The game reads Space and Up as its hold keys.
 /// </summary>
 internal sealed class WindowInput : IInputSource
 {
@@ -20,6 +20,8 @@ internal sealed class WindowInput : IInputSource
         (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Enter, KeyboardKey.KpEnter),
         (Key.Backspace, KeyboardKey.Backspace), (Key.R, KeyboardKey.R), (Key.P, KeyboardKey.P),
         (Key.M, KeyboardKey.M), (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F12, KeyboardKey.F12),
+        (Key.Tab, KeyboardKey.Tab), (Key.Shift, KeyboardKey.LeftShift), (Key.Shift, KeyboardKey.RightShift),
+        (Key.Alt, KeyboardKey.LeftAlt), (Key.Alt, KeyboardKey.RightAlt),
     ];
 
     /// <summary>Where the game picture sits in the window: offset and scale, updated on resize.</summary>
@@ -30,11 +32,13 @@ internal sealed class WindowInput : IInputSource
         ulong bits = 0;
         foreach ((Key key, KeyboardKey native) in Keys)
         {
-            if (RL.IsKeyDown(native)) { bits |= 1UL << (int)key; }
+            // a tap shorter than a frame still counts for one frame
+            if (RL.IsKeyDown(native) || RL.IsKeyPressed(native)) { bits |= 1UL << (int)key; }
         }
         state.keys |= bits;
-        bool mouse = RL.IsMouseButtonDown(MouseButton.Left);
-        state.pointerHeld |= mouse || RL.IsKeyDown(KeyboardKey.Space) || RL.IsKeyDown(KeyboardKey.Up);
+        bool mouse = RL.IsMouseButtonDown(MouseButton.Left) || RL.IsMouseButtonPressed(MouseButton.Left);
+        // the hold keys are read as keys: as a pointer they would also press whatever button lies under the cursor
+        state.pointerHeld |= mouse;
         state.scroll += RL.GetMouseWheelMove();
         if (RL.IsCursorOnScreen())
         {

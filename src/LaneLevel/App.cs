@@ -89,6 +89,7 @@ public static class App
         if (RoadPreview.TryBoot(o.tools)) { return; }
         if (CarPreview.TryBoot(o.tools)) { return; }
         if (LevelEndPreview.TryBoot(o.tools)) { return; }
+        if (SignPreview.TryBoot(o.tools)) { return; }
         if (EconomyPreview.TryBoot(o.tools)) { return; }
         if (!o.demo)
         {

@@ -24,7 +24,7 @@ internal static class EconomyPreview
         GameManager gm = GameManager.Instance!;
         gm.tutorialFinished = true;
         gm.level = what switch { "offer" => 10, "shop" => 5, _ => 3 };
-        gm.Coins = what == "shop" ? 60 : 40;
+        gm.Coins = what == "shop" ? 45 : 40;
         bool placed = false;
         SceneManager.sceneLoaded += scene =>
         {

@@ -22,6 +22,8 @@ public sealed class Options
     public bool demo;
     public int width = 540;
     public int height = 960;
+    /// <summary>True when --size was given: it wins over the remembered window size.</summary>
+    public bool sizeGiven;
     public bool help;
     /// <summary>Every level of the run is of this kind (null: the game's own choice).</summary>
     public Vantrel.LevelType? levelKind;
@@ -64,13 +66,17 @@ public sealed class Options
           --view-levelend F     the level-end areas with the player's car; the area unlocks at frame F
           --view-area NAME      with --view-levelend: area to fill (default Area2); "game" uses the game scene
           --view-economy WHAT   the game past its tutorial showing wheel, dollars, pack, offer, shop, card or banner
-          --shot LIST           scripted game run, a comma list of burst, crash, end, grow and tap:
+          --view-signs SIGN     the game at a level-end reward sign: carpack, bonus, offer, area or banner
+          --view-level N        with --view-signs: the level played (default 5)
+          --shot LIST           scripted game run, a comma list of burst, crash, end, grow, tap, drive, win:
                                 burst saves a PNG every --shot-every frames from --shot-from on;
                                 crash costs the player --shot-loss levels at frame --shot-crash;
                                 grow lifts the player's car to its next model at frame --shot-grow;
                                 end moves the player --shot-end-gap units before the level end at
                                 frame --shot-end, with car level --shot-end-level;
-                                tap holds the pointer at mid-screen a few frames after each scene load
+                                tap holds the pointer at mid-screen a few frames after each scene load;
+                                drive holds W (joystick forward) from frame --shot-drive for --shot-drive-frames;
+                                win presses the next-level button at frame --shot-win
           --shot-dir D          folder of the burst PNGs (default the working folder)
           --shot-every N        burst interval in frames (default 30)
           --shot-from N         first burst frame (default 1)
@@ -80,6 +86,9 @@ public sealed class Options
           --shot-end N          frame of the move to the level end (default 240)
           --shot-end-gap N      distance to the level end after the move (default 40)
           --shot-end-level N    car level after the move (default 80)
+          --shot-drive N        first frame W is held (default 420)
+          --shot-drive-frames N frames W is held (default 60)
+          --shot-win N          frame of the next-level press (default 600)
         """;
 
     /// <summary>Parses arguments; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
@@ -161,6 +170,7 @@ public sealed class Options
                         {
                             throw new ArgumentException($"--size expects WxH (each at least 100), got '{v}'");
                         }
+                        o.sizeGiven = true;
                         break;
                     }
                 case "-h":

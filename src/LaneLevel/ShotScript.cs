@@ -6,8 +6,8 @@ using LaneLevel.Raylib;
 namespace LaneLevel;
 
 /// <summary>
-/// Scripted screenshots for the docs (--shot with a comma list of "burst", "crash", "end" and
-/// "tap"): the normal game boots and this system captures frames and pokes the player.
+/// Scripted screenshots for the docs (--shot with a comma list of "burst", "crash", "grow", "end",
+/// "tap", "drive" and "win"): the normal game boots and this system captures frames and pokes the player.
 /// burst: a PNG every --shot-every frames from --shot-from on into --shot-dir, named f&lt;frame&gt;.png.
 /// crash: at frame --shot-crash the player's car loses --shot-loss levels as if hit just ahead of it.
 /// grow: at frame --shot-grow the player's car gains the levels to its next model (the grow burst).
@@ -15,6 +15,9 @@ namespace LaneLevel;
 /// car level --shot-end-level to spend there, and drives into it on its own.
 /// tap: the pointer is held for a few frames at mid-screen right after every scene load
 /// (the first touch, which closes the start menu and starts the run).
+/// drive: from frame --shot-drive for --shot-drive-frames frames the W key is held (the level-end
+/// joystick pushed forward).
+/// win: at frame --shot-win the next-level button is pressed.
 /// </summary>
 internal static class ShotScript
 {
@@ -38,6 +41,14 @@ internal static class ShotScript
             Input.AddSource(s.tap);
             SceneManager.sceneLoaded += _ => s.sinceLoad = 0;
         }
+        s.winFrame = o.shot.Contains("win") ? o.shotWin : -1;
+        if (o.shot.Contains("drive"))
+        {
+            s.driveFrom = o.shotDrive;
+            s.driveTo = s.driveFrom + o.shotDriveFrames;
+            s.keys = new ScriptedInput();
+            Input.AddSource(s.keys);
+        }
         s.dir = o.shotDir;
         Directory.CreateDirectory(s.dir);
     }
@@ -49,6 +60,8 @@ internal static class ShotScript
         public string dir = ".";
         public int endFrame = -1, endGap = 40, endLevel = 80;
         public ScriptedInput? tap;
+        public ScriptedInput? keys;
+        public int winFrame = -1, driveFrom = -1, driveTo = -1;
         public int sinceLoad = int.MaxValue / 2;
         int frame;
 
@@ -65,6 +78,12 @@ internal static class ShotScript
             }
             if (frame == endFrame) { MoveToEnd(); }
             if (frame == growFrame) { Grow(); }
+            if (frame == winFrame) { Vantrel.UIManager.Instance?.NextLevelButtonClicked(); }
+            if (keys != null)
+            {
+                if (frame >= driveFrom && frame < driveTo) { keys.Press(Key.W); }
+                else { keys.Release(Key.W); }
+            }
             if (burst && frame >= from && (frame - from) % every == 0)
             {
                 RaylibHost.CaptureNext(Path.Combine(dir, $"f{frame:D5}.png"));

@@ -13,6 +13,11 @@ public sealed class ToolOptions
     public int? viewLevelEnd;
     public string viewArea = "Area2";
     public string? viewEconomy;
+    public string? viewSigns;
+    public int viewLevel = 5;
+
+    /// <summary>Signs <c>--view-signs</c> can show.</summary>
+    public static readonly string[] SignKinds = ["carpack", "bonus", "offer", "area", "banner"];
 
     /// <summary>Steps of the scripted run: burst, crash, end, tap (empty: no script).</summary>
     public HashSet<string> shot = new(StringComparer.Ordinal);
@@ -21,12 +26,15 @@ public sealed class ToolOptions
     public int shotFrom = 1;
     public int shotCrash = 300;
     public int shotGrow = 200;
+    public int shotDrive = 420;
+    public int shotDriveFrames = 60;
+    public int shotWin = 600;
     public int shotLoss = 5;
     public int shotEnd = 240;
     public int shotEndGap = 40;
     public int shotEndLevel = 80;
 
-    static readonly string[] ShotSteps = ["burst", "crash", "end", "grow", "tap"];
+    static readonly string[] ShotSteps = ["burst", "crash", "end", "grow", "tap", "drive", "win"];
 
     /// <summary>Takes <paramref name="option"/> when it is a tooling option; false leaves it to the caller.</summary>
     internal bool TryParse(string option, Func<string> next, Func<int, int> nextInt, Func<float> nextFloat)
@@ -62,6 +70,17 @@ public sealed class ToolOptions
             case "--shot-crash": shotCrash = nextInt(1); return true;
             case "--shot-loss": shotLoss = nextInt(0); return true;
             case "--shot-grow": shotGrow = nextInt(1); return true;
+            case "--shot-drive": shotDrive = nextInt(1); return true;
+            case "--shot-drive-frames": shotDriveFrames = nextInt(1); return true;
+            case "--shot-win": shotWin = nextInt(1); return true;
+            case "--view-signs":
+                viewSigns = next();
+                if (Array.IndexOf(SignKinds, viewSigns) < 0)
+                {
+                    throw new ArgumentException($"--view-signs expects one of {string.Join(", ", SignKinds)}, got '{viewSigns}'");
+                }
+                return true;
+            case "--view-level": viewLevel = nextInt(0); return true;
             case "--shot-end": shotEnd = nextInt(1); return true;
             case "--shot-end-gap": shotEndGap = nextInt(0); return true;
             case "--shot-end-level": shotEndLevel = nextInt(0); return true;

@@ -35,10 +35,12 @@ internal static class WindowedHost
         };
         // the window keeps its log beside the saves: a player's report can include it
         using LogFile? log = LogFile.Open(Application.persistentDataPath);
+        // scripted shots and explicit sizes keep their window; a player's window comes back as it was left
+        bool restore = !o.sizeGiven && o.screenshot == null;
         return RaylibHost.Run(settings, () =>
         {
             if (o.bot) { Input.AddSource(new Game.Bot.BotPlayer()); }
             App.Boot(o);
-        });
+        }, host => WindowBehaviours.Attach(host, restore));
     }
 }

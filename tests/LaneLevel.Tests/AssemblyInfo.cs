@@ -1,8 +1,10 @@
 using System.Runtime.CompilerServices;
 
-// Test classes run in parallel: each test's flow has its own current runtime (and with it time,
-// input, settings and managers), its own log capture and its own standard streams (TestConsole).
-[assembly: Xunit.CollectionBehavior(Xunit.CollectionBehavior.CollectionPerClass)]
+// Each test's flow has its own current runtime (and with it time, input, settings and managers),
+// its own log capture and its own standard streams (TestConsole). Test classes still run one at a
+// time: run side by side, a few tests that share the car art's process-wide templates and the
+// failing-run host's exception watch are occasionally disturbed by another world.
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
 
 namespace LaneLevel.Tests;
 

@@ -2,10 +2,12 @@ using System.Numerics;
 
 namespace LaneLevel.Engine.Inputs;
 
-/// <summary>Keys the game and its tools read.</summary>
+/// <summary>Keys the game and its tools read; the Pad members are the first gamepad's buttons.</summary>
 public enum Key
 {
     None, Space, Up, Down, Left, Right, W, A, S, D, Escape, Enter, Backspace, R, P, M, F1, F2, F12,
+    Tab, Shift, Alt,
+    PadA, PadB, PadX, PadY, PadStart, PadBack, PadUp, PadDown, PadLeft, PadRight, PadLeftBumper, PadRightBumper, PadRightTrigger,
 }
 
 /// <summary>
@@ -26,6 +28,8 @@ public struct InputSample
     public Vector2 pointerPosition;
     public float scroll;
     public ulong keys;
+    /// <summary>The first gamepad's left stick, each axis -1..1 (up and right positive), zero inside its dead zone.</summary>
+    public Vector2 stick;
 
     public readonly bool Has(Key k) => (keys & (1UL << (int)k)) != 0;
     public void Set(Key k, bool held)
@@ -55,6 +59,19 @@ public static class Input
     public static Vector3 mousePosition => new(InputState.current.pointerPosition, 0f);
     public static Vector2 pointerPosition => InputState.current.pointerPosition;
     public static float mouseScrollDelta => InputState.current.scroll;
+
+    /// <summary>The first gamepad's left stick, -1..1 per axis (up and right positive); zero without a pad.</summary>
+    public static Vector2 gamepadStick => InputState.current.stick;
+
+    /// <summary>True when a key or pad button went down this frame, or the stick left its rest.</summary>
+    public static bool anyKeyDown =>
+        (InputState.current.keys & ~InputState.previous.keys) != 0 ||
+        (InputState.current.stick != Vector2.Zero && InputState.previous.stick == Vector2.Zero);
+
+    /// <summary>True when the pointer moved or was pressed this frame (the player is using the mouse or touch).</summary>
+    public static bool pointerActive =>
+        InputState.current.pointerHeld != InputState.previous.pointerHeld ||
+        (InputState.current.pointerPresent && InputState.current.pointerPosition != InputState.previous.pointerPosition);
 
     /// <summary>Button 0 is the primary pointer.</summary>
     public static bool GetMouseButton(int button) => button == 0 && InputState.current.pointerHeld;
@@ -121,5 +138,6 @@ public sealed class ScriptedInput : IInputSource
             state.pointerPosition = pointerPosition;
         }
         state.keys |= keys.keys;
+        if (keys.stick != Vector2.Zero) { state.stick = keys.stick; }
     }
 }

@@ -51,6 +51,16 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>
+    /// Renders this camera into <see cref="targetTexture"/> now, also while the camera is disabled
+    /// (see <see cref="Graphics.offscreen"/>); without a target nothing happens.
+    /// </summary>
+    public void Render()
+    {
+        if (targetTexture == null) { return; }
+        Graphics.offscreen.Render(this, targetTexture);
+    }
+
     public float aspect => targetTexture != null
         ? (float)targetTexture.width / targetTexture.height
         : (float)Screen.width / Math.Max(1, Screen.height);
@@ -110,10 +120,35 @@ public sealed class Camera : Component
 }
 
 /// <summary>An off-screen picture a camera can render into (pack previews).</summary>
-public sealed class RenderTexture(int width, int height)
+public sealed class RenderTexture(int width, int height, int depth = 24)
 {
     public int width { get; } = width;
     public int height { get; } = height;
+    /// <summary>Depth-buffer bits asked for.</summary>
+    public int depth { get; } = depth;
+    /// <summary>The target <see cref="Texture2D.ReadPixels"/> reads from.</summary>
+    public static RenderTexture? active { get => Runtime.Current.State<Active>().texture; set => Runtime.Current.State<Active>().texture = value; }
+
+    // held by the current runtime: a new world has no active target
+    sealed class Active
+    {
+        public RenderTexture? texture;
+    }
+    /// <summary>RGBA pixels of the last immediate render (top row first), for reading back.</summary>
+    public byte[]? readback;
+
+    /// <summary>The readback buffer, made on first use.</summary>
+    public byte[] EnsureReadback() => readback ??= new byte[Math.Max(1, width) * Math.Max(1, height) * 4];
+
+    /// <summary>Frees the pixels; a backend frees its own handle when it next sees the target gone.</summary>
+    public void Release()
+    {
+        readback = null;
+        released = true;
+    }
+
+    /// <summary>True after <see cref="Release"/>.</summary>
+    public bool released { get; private set; }
     /// <summary>Backend handle; the engine never reads it.</summary>
     public object? nativeHandle;
     /// <summary>Set to true to ask the backend to render this frame.</summary>

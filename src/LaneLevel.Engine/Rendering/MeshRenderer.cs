@@ -13,6 +13,11 @@ public class MeshRenderer : Component
     /// <summary>False draws the colour as is, without shading (sky pieces, UI-like world quads).</summary>
     public bool lit = true;
     public bool castShadows = true;
+    /// <summary>
+    /// A picture laid on the mesh by its texture coordinates; its transparent parts show a light
+    /// backdrop, and the whole is tinted by <see cref="color"/> (black gives a silhouette).
+    /// </summary>
+    public Texture2D? mainTexture;
     /// <summary>Hidden renderers keep their state but are not drawn (same as disabling).</summary>
     public bool visible = true;
     /// <summary>

@@ -5,7 +5,8 @@ using LaneLevel.Engine.UI;
 namespace LaneLevel.Engine.Scenes;
 
 // World state behind static facades (layers, screen, audio, text measuring, rumble, and the game's
-// own hooks through State<T>): it lives on the runtime, so a new runtime starts from defaults.
+// own hooks through State<T>): it lives on the runtime, so a new runtime starts from defaults;
+// the host's devices carry over to a runtime that replaces another (Create).
 public sealed partial class Runtime
 {
     // read from the game's thread and from background work (logging, fetches)
@@ -24,6 +25,17 @@ public sealed partial class Runtime
     internal float audioVolume = 1f;
     internal ITextMeasurer textMeasurer = TextMetrics.Estimated;
     internal IRumbleOutput? rumbleOutput;
+    internal Rendering.IOffscreenRenderer? offscreen;
+
+    void CarryHostFrom(Runtime old)
+    {
+        dataPath = old.dataPath;
+        textMeasurer = old.textMeasurer;
+        rumbleOutput = old.rumbleOutput;
+        offscreen = old.offscreen;
+        // through the setter: the device takes this world's listener pause and volume
+        Audio.backend = old.audioBackend;
+    }
 
     /// <summary>
     /// This runtime's instance of a piece of world state, made on first use. Static facades keep

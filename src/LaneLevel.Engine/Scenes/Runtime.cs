@@ -36,16 +36,17 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>
     /// Replaces the current runtime with a fresh one: its world state (time, input, random,
-    /// settings) starts from the defaults; only the data folder carries over.
+    /// settings, managers, hooks) starts from the defaults. What belongs to the host rather than to
+    /// a world carries over: the data folder and the window's devices (audio output, text
+    /// measuring, rumble, off-screen renderer).
     /// </summary>
     public static Runtime Create(int seed = 12345)
     {
         Runtime? old = perContext ? contextCurrent.Value : current;
-        string? dataPath = old?.dataPath;
         old?.Dispose();
         var made = new Runtime();
-        if (dataPath != null) { made.dataPath = dataPath; }
         SetCurrent(made);
+        if (old != null) { made.CarryHostFrom(old); }
         Rng.InitState(seed);
         return made;
     }

@@ -74,6 +74,7 @@ public sealed class Canvas : Component
         if (rectTransform is { } rt && isRootCanvas) { rt.drivingCanvas = this; }
         Refresh();
         Runtime.Current.GetSystem<UiSystem>().Register(this);
+        UiNavigation.Ensure();
     }
 
     protected override void OnDisable()

@@ -7,6 +7,8 @@ public sealed class Image : Graphic
 {
     /// <summary>Sprite the backend knows by name ("coin", "circle", ...); null or empty = a plain rectangle.</summary>
     public string? sprite;
+    /// <summary>A picture made at run time (rendered cars); drawn instead of <see cref="sprite"/> when set.</summary>
+    public Rendering.Sprite? picture;
     /// <summary>Visible fraction 0..1 with <see cref="fillMethod"/>.</summary>
     public float fillAmount = 1f;
     public FillMethod fillMethod = FillMethod.None;
@@ -33,6 +35,13 @@ public sealed class Image : Graphic
         {
             c.kind = UiCommandKind.Ring;
             c.thickness = ringThickness * box.scale.Y;
+        }
+        else if (picture != null)
+        {
+            c.kind = UiCommandKind.Picture;
+            c.texture = picture.texture;
+            c.source = picture.rect;
+            c.preserveAspect = preserveAspect;
         }
         else if (!string.IsNullOrEmpty(sprite))
         {

@@ -13,6 +13,15 @@ public abstract class Selectable : Component
     /// <summary>True between a press on this control and the pointer's release.</summary>
     public bool isPressed { get; internal set; }
 
+    /// <summary>True while the keyboard or gamepad focus is on this control (see <see cref="UiNavigation"/>).</summary>
+    public bool isFocused { get; internal set; }
+
+    /// <summary>Presses the control as a completed click would (keyboard and gamepad).</summary>
+    public void Press()
+    {
+        if (IsInteractable()) { OnClick(); }
+    }
+
     /// <summary>Interactable, active and under no canvas group that turned interaction off.</summary>
     public bool IsInteractable()
     {
@@ -28,5 +37,9 @@ public abstract class Selectable : Component
     /// <summary>What a completed press does.</summary>
     protected internal abstract void OnClick();
 
-    protected override void OnDisable() => isPressed = false;
+    protected override void OnDisable()
+    {
+        isPressed = false;
+        isFocused = false;
+    }
 }

@@ -4,7 +4,7 @@ using LaneLevel.Engine.Mathx;
 namespace LaneLevel.Engine.UI;
 
 /// <summary>What a UI draw command paints.</summary>
-public enum UiCommandKind { Rect, Text, Sprite, Ring }
+public enum UiCommandKind { Rect, Text, Sprite, Ring, Picture }
 
 /// <summary>How an image's fill amount hides part of it.</summary>
 public enum FillMethod { None, Horizontal, Vertical, Radial360 }
@@ -48,6 +48,9 @@ public struct UiDrawCommand
     public Vector2 clipSize;
     /// <summary>Sprite: fit the picture inside the rect keeping its aspect instead of stretching it.</summary>
     public bool preserveAspect;
+    /// <summary>Picture: the texture to draw, and the part of it in pixels (top-left origin).</summary>
+    public Rendering.Texture2D? texture;
+    public Rect source;
 }
 
 /// <summary>Measures text for layout. The window backend installs one backed by its font.</summary>

@@ -167,6 +167,7 @@ public sealed class UiSystem : EngineSystem
             box.scale *= press.scale;
         }
         box.size = r.size * box.scale;
+        if (emit && alpha > 0f) { EmitFocus(comps, box); }
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Graphic gr || !gr.enabled || gr.isDestroyed) { continue; }
@@ -182,6 +183,30 @@ public sealed class UiSystem : EngineSystem
             }
         }
     }
+
+    /// <summary>The keyboard / gamepad focus: a gold plate a little larger than the control, under its own graphics.</summary>
+    void EmitFocus(List<Component> comps, in UiBox box)
+    {
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Selectable { isFocused: true, enabled: true }) { continue; }
+            float pad = 7f * MathF.Max(box.scale.Y, 0.01f);
+            Vector2 size = box.size + new Vector2(2f * pad);
+            commands.Add(new UiDrawCommand
+            {
+                kind = UiCommandKind.Rect,
+                position = box.TopLeft(Screen.height) - new Vector2(pad),
+                size = size,
+                color = FocusColor,
+                cornerRadius = MathF.Min(size.X, size.Y) * 0.5f,
+                rotation = -box.angle * (180f / MathF.PI),
+            });
+            return;
+        }
+    }
+
+    /// <summary>Colour of the focus plate.</summary>
+    public static readonly Mathx.Color FocusColor = new(1f, 0.8f, 0.15f, 0.95f);
 
     /// <summary>Objects whose raycast-target graphics are under the screen point (origin bottom-left), topmost first.</summary>
     public void RaycastAll(Vector2 screen, List<GameObject> results)

@@ -3,7 +3,8 @@ namespace LaneLevel.Game.Bot;
 /// <summary>
 /// The bot at the road's end: drags the on-screen joystick to drive the car into the deposit zone
 /// of the nearest locked area and stands there while it has levels to pay, then drives over the
-/// dollar bills it can reach, and finally clicks the next-level button.
+/// dollar bills it can reach, visits the reward signs of the unlocked areas (<see cref="BotSignVisits"/>)
+/// and finally clicks the next-level button.
 /// </summary>
 public sealed class BotLevelEndBrain
 {
@@ -18,7 +19,11 @@ public sealed class BotLevelEndBrain
     /// <summary>Seconds the click on the next-level button may take before the bot presses it through the UI manager.</summary>
     public float clickTimeout = 1f;
 
-    enum Step { Waiting, Deposit, Collect, PressNext, Done }
+    enum Step { Waiting, Deposit, Collect, Signs, PressNext, Done }
+
+    /// <summary>The reward-sign part of the level end.</summary>
+    public readonly BotSignVisits signs = new();
+    LevelType runKind;
 
     Step step = Step.Waiting;
     JoystickMovementController? car;
@@ -34,6 +39,9 @@ public sealed class BotLevelEndBrain
 
     /// <summary>The step under way, for logs and tests.</summary>
     public string stepName => step.ToString();
+
+    /// <summary>The kind of the run being driven (the level end sets the game's kind back to standard).</summary>
+    public void NoteRunKind(LevelType kind) => runKind = kind;
 
     /// <summary>Forgets everything: the next level end starts from the beginning.</summary>
     public void Reset()
@@ -76,6 +84,9 @@ public sealed class BotLevelEndBrain
                 break;
             case Step.Collect:
                 Collect(ref state, deltaTime);
+                break;
+            case Step.Signs:
+                VisitSigns(ref state, deltaTime);
                 break;
             case Step.PressNext:
                 PressNext(ref state, gm);
@@ -165,7 +176,8 @@ public sealed class BotLevelEndBrain
         }
         if (bill == null || stepSeconds > collectTime)
         {
-            Enter(Step.PressNext);
+            signs.Plan(runKind == LevelType.standard);
+            Enter(Step.Signs);
             return;
         }
         if (bill != target)
@@ -179,6 +191,17 @@ public sealed class BotLevelEndBrain
             return;
         }
         Steer(ref state, Flat(bill.transform.position - p));
+    }
+
+    void VisitSigns(ref InputSample state, float deltaTime)
+    {
+        Vector3? to = signs.Step(car!.transform.position, deltaTime);
+        if (signs.done)
+        {
+            Enter(Step.PressNext);
+            return;
+        }
+        if (to is { } target) { Steer(ref state, Flat(target - car.transform.position)); }
     }
 
     void PressNext(ref InputSample state, GameManager gm)

@@ -17,6 +17,8 @@ public sealed class BotPlayer : IInputSource
     public readonly BotBrain brain = new();
     /// <summary>Drives the joystick at the road's end.</summary>
     public readonly BotLevelEndBrain levelEnd = new();
+    /// <summary>Claims on the won screen and buys upgrades on the start screen.</summary>
+    public readonly BotEconomy economy = new();
     readonly TrafficCar[] traffic = new TrafficCar[MaxTraffic];
     int trafficCount;
     bool pressing;
@@ -34,10 +36,16 @@ public sealed class BotPlayer : IInputSource
     {
         GameManager? gm = GameManager.Instance;
         phase = PhaseOf(gm);
+        if (economy.Sample(ref state))
+        {
+            pressing = false;
+            return;
+        }
         bool canStart = gm != null && !gm.loadingScene && !gm.firstTouch;
         var view = default(DriveView);
         if (phase == BotPhase.Driving) { view = Look(); }
         BotCommand cmd = brain.Think(phase, canStart, Time.unscaledDeltaTime, view);
+        if (phase == BotPhase.Driving) { levelEnd.NoteRunKind(gm!.nextLevelType); }
         cmd = FollowTutorial(cmd, Time.unscaledDeltaTime);
         lastCommand = cmd;
         if (phase == BotPhase.LevelEnd)

@@ -23,6 +23,8 @@ public sealed class BotRunner
     public float overrunDistance = 6f;
     /// <summary>Simulated seconds an end area driven by the joystick gets before the runner wins the level itself.</summary>
     public float levelEndGrace = 90f;
+    /// <summary>Simulated seconds the won screen gets (gate, ads, dollar fly-in) before the runner banks the coins itself.</summary>
+    public float wonGrace = 30f;
 
     readonly int levelsWanted;
     readonly float levelTimeCap;
@@ -39,6 +41,10 @@ public sealed class BotRunner
     EventManager? subscribed;
     Player? player;
     GameObject? gameEnd;
+    int coinsAtWin;
+    // the balance and upgrade levels when the last level was left: what changes before the next run was spent on upgrades
+    int shopCoins = int.MinValue;
+    readonly int[] shopLevels = new int[3];
 
     /// <param name="levels">How many levels to play.</param>
     /// <param name="levelTimeCap">Simulated seconds one level may take, from scene to win, before the run is called stuck.</param>
@@ -74,6 +80,7 @@ public sealed class BotRunner
         switch (stage)
         {
             case Stage.WaitingForRun:
+                if (shopCoins == int.MinValue) { SnapshotShop(gm); }
                 if (gm.gameActive && !gm.gameOver && !gm.isGameEnd) { BeginRun(gm); }
                 break;
             case Stage.Driving:
@@ -97,7 +104,15 @@ public sealed class BotRunner
                 }
                 break;
             case Stage.LevelEnd:
-                if (gm.gameOver)
+                if (!gm.gameOver && !gm.isGameEnd)
+                {
+                    // a bonus level started from a sign: this level end ends without a win
+                    TakeFigures(gm);
+                    current!.wonByFlow = false;
+                    current.leftForBonus = gm.nextLevelType;
+                    FinishLevel(advancedByFlow: true);
+                }
+                else if (gm.gameOver)
                 {
                     current!.wonByFlow = !runnerWon;
                     Enter(Stage.Won);
@@ -111,9 +126,10 @@ public sealed class BotRunner
             case Stage.Won:
                 if (gm.level != current!.number || gm.loadingScene)
                 {
+                    RecordWon(gm);
                     FinishLevel(advancedByFlow: true);
                 }
-                else if (stageSeconds > grace)
+                else if (stageSeconds > (UIManager.Instance is { } ui && ui.IsPanelOpen(PanelNames.GameWin) ? wonGrace : grace))
                 {
                     int payout = Math.Max(10, (int)MathF.Round(gm.AccumulatedCoin, MidpointRounding.ToEven));
                     gm.multipliedCoin = payout;
@@ -122,12 +138,44 @@ public sealed class BotRunner
                     gm.AccumulatedCoin = 0f;
                     gm.IncrementLevel();
                     gm.LoadLevel();
+                    RecordWon(gm);
                     FinishLevel(advancedByFlow: false);
                 }
                 break;
         }
+        TrackClaims();
         CheckCap(gm);
     }
+
+    int startLevelUpgrade = -1;
+    HashSet<string>? claimedAtStart;
+
+    /// <summary>
+    /// Claims seen since the run began: packs newly claimed, and level offers (a start-level
+    /// upgrade raised by the offer's amount or more at once; bought and video upgrades go one at a time).
+    /// </summary>
+    void TrackClaims()
+    {
+        IncrementalManager? inc = IncrementalManager.Instance;
+        if (inc != null)
+        {
+            int lv = inc.playerIncremental.GetIncrementalLevel(IncrementalType.Level);
+            int amount = Math.Max(2, RemoteConfigManager.GetInt(RemoteConfigKeys.LEVEL_OFFER_AMOUNT, RemoteConfigDefaults.LEVEL_OFFER_AMOUNT));
+            if (startLevelUpgrade >= 0 && lv - startLevelUpgrade >= amount) { offersClaimed++; }
+            startLevelUpgrade = lv;
+        }
+        if (CarPackManager.Instance is not { } packs) { return; }
+        claimedAtStart ??= [.. packs.carPacks.carPacks.Where(p => p.claimed).Select(p => p.name)];
+        foreach (CarPack p in packs.carPacks.carPacks)
+        {
+            if (p.claimed && !claimedAtStart.Contains(p.name) && !packsClaimed.Contains(p.name)) { packsClaimed.Add(p.name); }
+        }
+    }
+
+    /// <summary>Level offers claimed during the run.</summary>
+    public int offersClaimed { get; private set; }
+    /// <summary>Car packs claimed during the run, in order.</summary>
+    public readonly List<string> packsClaimed = [];
 
     // the level-end entry itself when the scene has one, else its first two steps
     void StartLevelEnd(GameManager gm)
@@ -164,7 +212,31 @@ public sealed class BotRunner
         }
         runSeconds = 0;
         runStartTicks = Stopwatch.GetTimestamp();
+        current.startCarLevel = FindPlayer()?.car?.level ?? 0;
+        if (shopCoins != int.MinValue && IncrementalManager.Instance is { } inc)
+        {
+            for (int i = 0; i < 3; i++) { current.upgradesBought[i] = inc.playerIncremental.incrementalLevels[i] - shopLevels[i]; }
+            current.coinsSpent = Math.Max(0, shopCoins - gm.Coins);
+        }
         Enter(Stage.Driving);
+    }
+
+    void SnapshotShop(GameManager gm)
+    {
+        shopCoins = gm.Coins;
+        if (IncrementalManager.Instance is { } inc) { Array.Copy(inc.playerIncremental.incrementalLevels, shopLevels, 3); }
+    }
+
+    void RecordWon(GameManager gm)
+    {
+        LevelRunStats s = current!;
+        s.coinsBanked = gm.Coins - coinsAtWin;
+        UIManager? ui = UIManager.Instance;
+        s.multiplier = ui?.wheelRotateHelper?.currentMultiplier ?? 1f;
+        CarPack? pack = ui?.lastPackProgressed;
+        s.pack = pack?.name;
+        s.packPercent = pack?.GetPercantage() ?? 0;
+        SnapshotShop(gm);
     }
 
     void Enter(Stage next)
@@ -188,12 +260,18 @@ public sealed class BotRunner
     void OnLevelWon(int level)
     {
         GameManager? gm = GameManager.Instance;
-        if (current == null || gm == null || current.simulatedSeconds > 0) { return; }
+        if (gm != null) { TakeFigures(gm); }
+    }
+
+    void TakeFigures(GameManager gm)
+    {
+        if (current == null || current.simulatedSeconds > 0) { return; }
         current.carLevel = FindPlayer()?.car?.level ?? 0;
         current.overtakes = gm.gameData.overtakeCount;
         current.nearMisses = gm.gameData.nearMissCount;
         current.crashes = gm.gameData.crashCount;
         current.coins = gm.AccumulatedCoin;
+        coinsAtWin = gm.Coins;
         current.simulatedSeconds = Math.Max(runSeconds, 1e-6);
         current.wallMilliseconds = Stopwatch.GetElapsedTime(runStartTicks).TotalMilliseconds;
     }
@@ -226,19 +304,29 @@ public sealed class BotRunner
         lastCombo = count;
     }
 
+    readonly List<PoliceCarController> police = [];
+    GhostCarController? ghost;
+
     /// <summary>Police touches and the race merge, read off the set pieces while they exist.</summary>
     void TrackOpponents()
     {
         if (current == null) { return; }
         if (current.kind == LevelType.police)
         {
+            if (police.Count == 0 || police[0].isDestroyed)
+            {
+                police.Clear();
+                police.AddRange(Object.FindObjectsOfType<PoliceCarController>());
+            }
             int contacts = 0;
-            foreach (PoliceCarController p in Object.FindObjectsOfType<PoliceCarController>()) { contacts += p.playerContacts; }
+            foreach (PoliceCarController p in police) { contacts += p.playerContacts; }
             // the cars go with the level end: keep the last count seen
             current.policeContacts = Math.Max(current.policeContacts, contacts);
         }
-        else if (current.kind == LevelType.race && Object.FindObjectOfType<GhostCarController>() is { } ghost)
+        else if (current.kind == LevelType.race)
         {
+            if (ghost == null || ghost.isDestroyed) { ghost = Object.FindObjectOfType<GhostCarController>(); }
+            if (ghost == null) { return; }
             current.ghostLevel = ghost.level;
             if (ghost.startedMerging) { current.raceMerged = true; }
         }
@@ -311,6 +399,16 @@ public sealed class BotRunner
             w.WriteNumber("simulatedSeconds", Math.Round(totalSimulated, 3));
             w.WriteNumber("wallMilliseconds", Math.Round(Stopwatch.GetElapsedTime(startTicks).TotalMilliseconds, 1));
             w.WriteNumber("coinsBanked", GameManager.Instance?.Coins ?? 0);
+            w.WriteStartObject("bonusLevels");
+            foreach (LevelType kind in Enum.GetValues<LevelType>())
+            {
+                if (kind != LevelType.standard) { w.WriteNumber(kind.ToString(), played.Count(l => l.kind == kind && l.error == null)); }
+            }
+            w.WriteEndObject();
+            w.WriteStartArray("packsClaimed");
+            foreach (string name in packsClaimed) { w.WriteStringValue(name); }
+            w.WriteEndArray();
+            w.WriteNumber("offersClaimed", offersClaimed);
             w.WriteStartArray("levels");
             foreach (LevelRunStats s in played) { WriteLevel(w, s); }
             w.WriteEndArray();
@@ -338,12 +436,28 @@ public sealed class BotRunner
         w.WriteBoolean("levelEndByFlow", s.levelEndByFlow);
         w.WriteBoolean("wonByFlow", s.wonByFlow);
         w.WriteBoolean("advancedByFlow", s.advancedByFlow);
+        w.WriteNumber("startCarLevel", s.startCarLevel);
+        w.WriteStartObject("upgradesBought");
+        for (int i = 0; i < s.upgradesBought.Length; i++) { w.WriteNumber(((IncrementalType)i).ToString(), s.upgradesBought[i]); }
+        w.WriteEndObject();
+        w.WriteNumber("coinsSpent", s.coinsSpent);
+        w.WriteNumber("coinsBanked", s.coinsBanked);
+        w.WriteNumber("multiplier", s.multiplier);
+        if (s.pack != null)
+        {
+            w.WriteStartObject("packProgress");
+            w.WriteString("pack", s.pack);
+            w.WriteNumber("percent", s.packPercent);
+            w.WriteEndObject();
+        }
+        else { w.WriteNull("packProgress"); }
         if (s.kind == LevelType.police) { w.WriteNumber("policeContacts", s.policeContacts); }
         if (s.kind == LevelType.race)
         {
             w.WriteNumber("ghostLevel", s.ghostLevel);
             w.WriteBoolean("raceMerged", s.raceMerged);
         }
+        if (s.leftForBonus != LevelType.standard) { w.WriteString("leftForBonus", s.leftForBonus.ToString()); }
         if (s.error != null) { w.WriteString("error", s.error); }
         w.WriteEndObject();
     }

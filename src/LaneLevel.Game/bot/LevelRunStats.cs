@@ -35,5 +35,20 @@ public sealed class LevelRunStats
     public int ghostLevel;
     /// <summary>True when the race ghost merged into the player's car.</summary>
     public bool raceMerged;
+    /// <summary>The bonus level the bot started from this level's end (standard: none).</summary>
+    public LevelType leftForBonus;
     public string? error;
+    /// <summary>The car's level when the run started (the start-level upgrade's effect).</summary>
+    public int startCarLevel;
+    /// <summary>Upgrade levels gained on the start screen before this run, by <see cref="IncrementalType"/>.</summary>
+    public int[] upgradesBought = new int[3];
+    /// <summary>Coins paid for them.</summary>
+    public int coinsSpent;
+    /// <summary>Coins the won screen added to the balance.</summary>
+    public int coinsBanked;
+    /// <summary>The won screen's multiplier (1 for a decline).</summary>
+    public float multiplier;
+    /// <summary>The pack this win progressed and its percentage after it, or null when every pack is done.</summary>
+    public string? pack;
+    public int packPercent;
 }

@@ -30,14 +30,16 @@ public class CarPack
 
     /// <summary>The pack's car-level table (name + "_Scriptable").</summary>
     [JsonIgnore, NonSerialized] public object? carLevelsScriptable;
-    [JsonIgnore, NonSerialized] public object? renderSprite;
-    [JsonIgnore, NonSerialized] public object? renderTexture;
+    /// <summary>The pack's picture (name + "_Icon"): its own car, rendered when the packs load.</summary>
+    [JsonIgnore, NonSerialized] public Sprite? renderSprite;
+    /// <summary>The texture of the pack's sign board (name + "_Texture").</summary>
+    [JsonIgnore, NonSerialized] public Texture2D? renderTexture;
 
     public void Initialize()
     {
         carLevelsScriptable = loadResource(name + "_Scriptable");
-        renderSprite = loadResource(name + "_Icon");
-        renderTexture = loadResource(name + "_Texture");
+        renderSprite = loadResource(name + "_Icon") as Sprite;
+        renderTexture = loadResource(name + "_Texture") as Texture2D;
     }
 
     public bool IsUnlocked() => unlocked;
@@ -46,9 +48,9 @@ public class CarPack
 
     public object? GetCarLevelsScriptable() => carLevelsScriptable;
 
-    public object? GetRenderIcon() => renderSprite;
+    public Sprite? GetRenderIcon() => renderSprite;
 
-    public object? GetRenderTexture() => renderTexture;
+    public Texture2D? GetRenderTexture() => renderTexture;
 
     public void UpdateFromRemote(int unlockIndex, int unlockProgress, string displayName)
     {

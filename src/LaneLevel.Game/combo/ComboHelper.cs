@@ -17,6 +17,15 @@ public class ComboHelper : Component
     static readonly Vector2 BottomLeft = Vector2.Zero;
     static readonly Vector2 Centre = new(0.5f);
 
+    /// <summary>Screen units between texts that land on the player's car at the same time.</summary>
+    public const float LandingStep = 58f;
+    const int LandingSlots = 6;
+
+    // Texts landing on the car together (a crash after an overtake) stack upward, one slot each,
+    // so every one of them reads; a text takes the lowest free slot and frees it when it goes.
+    static readonly InstanceSlot<ComboHelper>[] landing = new InstanceSlot<ComboHelper>[LandingSlots];
+    int landingSlot = -1;
+
     PooledUiElement element = null!;
 
     RectTransform rect => (RectTransform)transform;
@@ -40,6 +49,7 @@ public class ComboHelper : Component
     /// </summary>
     public void FinishPrevious()
     {
+        ReleaseLandingSpot();
         Sequence? previous = motion;
         motion = null;
         if (previous != null && previous.IsActive()) { previous.Complete(); }
@@ -72,13 +82,14 @@ public class ComboHelper : Component
         r.localScale = Vector3.One;
         SetAlpha(0f);
 
+        Vector2 spot = TakeLandingSpot();
         Sequence s = Begin();
         s.Append(Fade(1f, 0.15f));
         s.AppendInterval(0.25f);
         s.AppendCallback(() => MoveInto(UISpaceComboHelper.FindTagged(Tag.UIPLAYERPOS)));
-        s.Append(Tweens.AnchorMoveTo(r, Vector2.Zero, 0.75f).WithEase(Ease.OutSine));
+        s.Append(Tweens.AnchorMoveTo(r, spot, 0.75f).WithEase(Ease.OutSine));
         if (callback != null) { s.AppendCallback(callback); }
-        s.Append(Tweens.AnchorMoveYTo(r, -100f, 0.5f).WithEase(Ease.OutBounce));
+        s.Append(Tweens.AnchorMoveYTo(r, spot.Y - 100f, 0.5f).WithEase(Ease.OutBounce));
         s.Join(Fade(0f, 0.7f));
         s.OnComplete(() => Return(issue, holder, holderIssue));
     }
@@ -102,9 +113,10 @@ public class ComboHelper : Component
         SetAnchorsKeepingPlace(r, Centre);
         SetAlpha(1f);
 
+        Vector2 spot = TakeLandingSpot();
         Sequence s = Begin();
         s.Append(Fade(1f, 0.25f));
-        s.Join(Tweens.AnchorMoveTo(r, Vector2.Zero, 0.75f).WithEase(Ease.OutSine));
+        s.Join(Tweens.AnchorMoveTo(r, spot, 0.75f).WithEase(Ease.OutSine));
         s.Append(Fade(0f, 0.25f));
         s.OnUpdate(() =>
         {
@@ -216,10 +228,31 @@ public class ComboHelper : Component
         r.position = at;
     }
 
+    Vector2 TakeLandingSpot()
+    {
+        ReleaseLandingSpot();
+        for (int i = 0; i < LandingSlots; i++)
+        {
+            ComboHelper? holder = landing[i].Value;
+            if (holder != null && holder.landingSlot == i && holder.isActiveAndEnabled) { continue; }
+            landing[i].Set(this);
+            landingSlot = i;
+            return new Vector2(0f, i * LandingStep);
+        }
+        return Vector2.Zero;
+    }
+
+    void ReleaseLandingSpot()
+    {
+        if (landingSlot >= 0 && landing[landingSlot].Value == this) { landing[landingSlot].Set(null); }
+        landingSlot = -1;
+    }
+
     static int IssueOf(RectTransform? holder) => holder?.GetComponent<PooledUiElement>()?.issue ?? 0;
 
     void Return(int issue, RectTransform? holder, int holderIssue)
     {
+        ReleaseLandingSpot();
         element.ReturnToPool(issue);
         holder?.GetComponent<PooledUiElement>()?.ReturnToPool(holderIssue);
     }

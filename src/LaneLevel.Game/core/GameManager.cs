@@ -148,7 +148,7 @@ public class GameManager : Component
 
     protected override void Update()
     {
-        if (!firstTouch && PrimaryPressedThisFrame() && !Utility.IsPointerOverUIObject())
+        if (!firstTouch && PrimaryPressedThisFrame())
         {
             firstTouch = true;
             EventManager.Instance?.RaiseLevelStart(level);
@@ -159,9 +159,10 @@ public class GameManager : Component
         }
     }
 
-    // The keyboard's hold keys are the desktop stand-in for a touch.
+    // The hold keys are the desktop stand-in for a touch; a key press is never "over the UI",
+    // wherever the mouse cursor happens to rest.
     static bool PrimaryPressedThisFrame() =>
-        Input.GetMouseButtonDown(0) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Up);
+        (Input.GetMouseButtonDown(0) && !Utility.IsPointerOverUIObject()) || HoldKeys.PressedThisFrame();
 
     public void GameWon(string extraLevelFinishReason)
     {

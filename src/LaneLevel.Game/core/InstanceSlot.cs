@@ -12,6 +12,13 @@ public struct InstanceSlot<T> where T : Component
         public T? value;
     }
 
+    sealed class Table
+    {
+        public readonly System.Collections.Concurrent.ConcurrentDictionary<object, Holder> holders = new();
+    }
+
+    // this slot's identity in each runtime's table, made on first use
+    object? key;
     // the holder last used: spares the runtime's lookup while one world runs
     Holder? last;
 
@@ -20,7 +27,8 @@ public struct InstanceSlot<T> where T : Component
         Runtime rt = Runtime.Current;
         Holder? h = last;
         if (h != null && ReferenceEquals(h.owner, rt)) { return h; }
-        h = rt.State<Holder>();
+        if (key == null) { Interlocked.CompareExchange(ref key, new object(), null); }
+        h = rt.State<Table>().holders.GetOrAdd(key, static _ => new Holder());
         h.owner = rt;
         last = h;
         return h;

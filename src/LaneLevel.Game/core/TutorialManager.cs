@@ -22,7 +22,8 @@ public class TutorialManager : Component
     public const float TutorialForwardRayDistance = 4f;
     /// <summary>Overtakes needed before the release step (more than one).</summary>
     public const int OvertakesToLearn = 1;
-    const float CaptionFlipHeight = 80f;
+    // the combo panel's lower edge below the top of the screen, with a margin (canvas units)
+    const float CaptionCeiling = ComboPrefabs.ComboPanelTop + 62f + 12f;
 
     public RushHourControls? rushHourControls;
     public GameObject? tapHoldUI;
@@ -187,22 +188,37 @@ public class TutorialManager : Component
     void ShowOverlays()
     {
         bool live = started && !dismissed;
-        tapHoldUI?.SetActive(live && state == TutorialState.TapNHold);
-        holdUI?.SetActive(live && state == TutorialState.Hold);
-        releasUI?.SetActive(live && state == TutorialState.Release && !released);
+        Show(tapHoldUI, live && state == TutorialState.TapNHold);
+        Show(holdUI, live && state == TutorialState.Hold);
+        Show(releasUI, live && state == TutorialState.Release && !released);
     }
 
-    // The caption sits above the finger, or below it when the finger is high on the screen.
+    static void Show(GameObject? overlay, bool shown)
+    {
+        if (overlay == null) { return; }
+        overlay.SetActive(shown);
+        if (shown) { PlaceCaption(overlay); }
+    }
+
     static void MoveToTouch(GameObject? overlay)
     {
         if (overlay?.transform is not RectTransform rt) { return; }
         UiSpace.SetScreenPosition(rt, Input.pointerPosition);
-        if (rt.Find("Caption") is RectTransform caption)
-        {
-            Vector2 p = caption.anchoredPosition;
-            float side = rt.anchoredPosition.Y > CaptionFlipHeight ? -1f : 1f;
-            caption.anchoredPosition = new Vector2(p.X, side * MathF.Abs(p.Y));
-        }
+        PlaceCaption(overlay);
+    }
+
+    /// <summary>
+    /// The caption sits above the finger unless it would reach up to the combo panel at the top of
+    /// the screen (which opens during this very lesson); then it goes below the finger.
+    /// </summary>
+    static void PlaceCaption(GameObject overlay)
+    {
+        if (overlay.transform is not RectTransform rt || rt.Find("Caption") is not RectTransform caption) { return; }
+        float canvasHalf = rt.parent is RectTransform parent ? parent.rect.height * 0.5f : 480f;
+        float lift = MathF.Abs(caption.anchoredPosition.Y);
+        float top = rt.anchoredPosition.Y + lift + caption.rect.height * 0.5f;
+        float side = top <= canvasHalf - CaptionCeiling ? 1f : -1f;
+        caption.anchoredPosition = caption.anchoredPosition with { Y = side * lift };
     }
 
     static void Finish()
@@ -220,12 +236,12 @@ public class TutorialManager : Component
     static bool Paused() => UIManager.Instance?.pauseMenu is { isPaused: true };
 
     // The keyboard's hold keys are the desktop stand-in for a finger on the hint.
-    static bool KeyHeld() => Input.GetKey(Key.Space) || Input.GetKey(Key.Up);
+    static bool KeyHeld() => HoldKeys.Held();
 
     static bool Held() => Input.GetMouseButton(0) || KeyHeld();
 
     static bool ReleasedThisFrame() =>
-        !Held() && (Input.GetMouseButtonUp(0) || Input.GetKeyUp(Key.Space) || Input.GetKeyUp(Key.Up));
+        !Held() && (Input.GetMouseButtonUp(0) || HoldKeys.ReleasedThisFrame());
 
     protected override void OnDestroy()
     {

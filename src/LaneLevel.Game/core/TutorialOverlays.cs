@@ -102,13 +102,14 @@ public static class TutorialOverlays
         float s = TutorialHelp.HelperScale;
         RectTransform helper = UIFactory.CreateRect("Helper", canvas.transform, new Vector2(120f / s, 150f / s));
         helper.SetAnchors(top, top);
-        helper.anchoredPosition = new Vector2(0f, -340f);
+        helper.anchoredPosition = new Vector2(0f, -285f);
         Image arrow = Sprite(helper, "Arrow", "arrow", Vector2.Zero, Accent);
         UIFactory.Stretch(arrow.rectTransform!);
         arrow.transform.localRotation = Quat.Euler(0f, 0f, 180f);
         help.helper = helper;
 
-        RectTransform text = Caption(canvas.transform, "SPEND YOUR LEVELS", "drive onto an area to unlock it", new Vector2(0f, -190f));
+        // right under the coin bar, leaving the middle of the screen to the car
+        RectTransform text = Caption(canvas.transform, "SPEND YOUR LEVELS", "drive onto an area to unlock it", new Vector2(0f, -160f));
         text.SetAnchors(top, top);
         help.helperText = text;
 

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Vantrel;
 
 /// <summary>Small operations several subsystems share: delays, pointer tests, random vectors, number formatting.</summary>
-public static class Utility
+public static partial class Utility
 {
     // held by the current runtime: a new world starts from these defaults
     sealed class State

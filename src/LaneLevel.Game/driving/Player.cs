@@ -75,12 +75,17 @@ public class Player : Component
 
     protected override void FixedUpdate() => HandleBrakeLights();
 
-    /// <summary>Puts the label on the road behind the car, tilted toward the camera whatever the car's yaw.</summary>
+    /// <summary>
+    /// Puts the label on the road behind the car, tilted toward the camera whatever the car's yaw.
+    /// In the level end the car turns and drives about under a steep camera, so the label rides
+    /// on the car instead of trailing on the ground below it.
+    /// </summary>
     public void SetLevelTextRotation()
     {
         if (levelText == null) { return; }
         Vector3 root = tr.root.position;
-        levelText.position = new Vector3(root.X, root.Y - 0.25f, root.Z - 2.5f);
+        bool onCar = GameManager.Instance is { isGameEnd: true };
+        levelText.position = onCar ? new Vector3(root.X, root.Y + 1.2f, root.Z - 0.5f) : new Vector3(root.X, root.Y - 0.25f, root.Z - 2.5f);
         levelText.rotation = Quat.Euler(45f, 0f, 0f);
     }
 

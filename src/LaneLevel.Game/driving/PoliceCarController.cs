@@ -49,6 +49,7 @@ public class PoliceCarController : Component, IPoliceChase
     public int playerContacts;
 
     Rigidbody? body;
+    WheelsController? wheels;
 
     protected override void Awake()
     {
@@ -74,6 +75,7 @@ public class PoliceCarController : Component, IPoliceChase
         if (policeZSpeed.zSpeeds.Length > 0) { zSpeed = policeZSpeed.zSpeeds[Math.Min(n, policeZSpeed.zSpeeds.Length - 1)]; }
         rotationY = tr.eulerAngles.Y;
         targetX = tr.position.X;
+        wheels = GetComponentInChildren<WheelsController>();
     }
 
     static PoliceZSpeed ReadZSpeeds()
@@ -130,6 +132,8 @@ public class PoliceCarController : Component, IPoliceChase
 
         tr.position = new Vector3(targetX, tempPos.Y, z);
         HoldBody();
+        // the model's wheels know no controller of their own here: spin them with the car's own motion
+        if (dt > 0f) { wheels?.RotateWheels((z - tempPos.Z) / dt); }
     }
 
     // the body is dynamic only to meet kinematic traffic; contacts must not push it off its place

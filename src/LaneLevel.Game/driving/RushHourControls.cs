@@ -125,7 +125,7 @@ public class RushHourControls : Component
     /// <summary>Holding the primary pointer (or a hold key, the desktop stand-in for a touch) accelerates.</summary>
     public void CheckInput()
     {
-        bool held = Input.GetMouseButton(0) || Input.GetKey(Key.Space) || Input.GetKey(Key.Up);
+        bool held = Input.GetMouseButton(0) || HoldKeys.Held();
         carZState = held && allowInput ? CarZState.acceleration : CarZState.neutral;
     }
 

@@ -19,10 +19,10 @@ public static class SetPieceSetup
     public const string CloseUpCameraName = "CM PoliceCloseUp";
 
     static readonly Vector3 ColliderSize = new(1.7f, 1.1f, 4.4f);
-    static readonly Vector3 FarViewOffset = new(-0.8f, 12.5f, -19f);
-    static readonly Vector3 FarViewAim = new(-0.9f, 0f, 8f);
-    static readonly Vector3 CloseUpOffset = new(-2.6f, 3.4f, -6.5f);
-    static readonly Vector3 CloseUpAim = new(-0.6f, 0.6f, -1.5f);
+    static readonly Vector3 FarViewOffset = new(-0.8f, 17f, -30f);
+    static readonly Vector3 FarViewAim = new(-0.9f, 0f, 2f);
+    static readonly Vector3 CloseUpOffset = new(-2.3f, 4.4f, -8f);
+    static readonly Vector3 CloseUpAim = new(-0.5f, 0f, -3f);
 
     /// <summary>Builds the configured set pieces around the player's car and gives them to <paramref name="level"/>.</summary>
     public static void Configure(Level level, SetPieces config, Transform player)

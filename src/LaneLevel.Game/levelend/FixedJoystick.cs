@@ -41,7 +41,7 @@ public class FixedJoystick : Component
     protected override void Update()
     {
         if (Input.GetMouseButtonDown(0) && background != null
-            && UiSpace.RectangleContainsScreenPoint(background, Input.pointerPosition))
+            && UiSpace.RectangleContainsScreenPoint(background, Input.pointerPosition) && IsTopmostAt(Input.pointerPosition))
         {
             dragging = true;
         }
@@ -61,8 +61,10 @@ public class FixedJoystick : Component
         }
         else
         {
-            float x = Axis(Key.Right, Key.D) - Axis(Key.Left, Key.A);
-            float y = Axis(Key.Up, Key.W) - Axis(Key.Down, Key.S);
+            float x = Axis(Key.Right, Key.D, Key.PadRight) - Axis(Key.Left, Key.A, Key.PadLeft);
+            float y = Axis(Key.Up, Key.W, Key.PadUp) - Axis(Key.Down, Key.S, Key.PadDown);
+            // a gamepad's stick steers with its own deflection; keys and the D-pad push fully
+            if (x == 0f && y == 0f) { (x, y) = (Input.gamepadStick.X, Input.gamepadStick.Y); }
             if (x != 0f || y != 0f)
             {
                 input = Clamp(new Vector2(x, y));
@@ -77,7 +79,14 @@ public class FixedJoystick : Component
         PlaceHandle();
     }
 
-    static float Axis(Key a, Key b) => Input.GetKey(a) || Input.GetKey(b) ? 1f : 0f;
+    // a panel or pop-up drawn over the joystick takes the press
+    bool IsTopmostAt(Vector2 screen)
+    {
+        List<GameObject> hits = EventSystem.RaycastAll(screen);
+        return hits.Count == 0 || hits[0].transform.IsChildOf(background!);
+    }
+
+    static float Axis(Key a, Key b, Key pad) => Input.GetKey(a) || Input.GetKey(b) || Input.GetKey(pad) ? 1f : 0f;
 
     Vector2 Clamp(Vector2 v)
     {

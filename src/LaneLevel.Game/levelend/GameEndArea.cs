@@ -68,6 +68,7 @@ public class GameEndArea : Component
         PlayerCar? car = player != null ? player.car : null;
         if (car == null || car.level <= 0) { return; }
         GameFlowServices.lightImpactHaptic?.Invoke();
+        int upgradeLevel = gameEndAreaData.currentLevel;
         SoundManager.Instance?.PlayEffect(GameSound.Deposit);
         bool unlockedNow = gameEndAreaData.Deposit(1);
         car.ChangeLevel(-1, Vector3.Zero, false);
@@ -76,7 +77,13 @@ public class GameEndArea : Component
             unlockDepositUIHelper?.UpdateDepositTexts(gameEndAreaData.depositedLevel, gameEndAreaData.levelToUnlock);
             return;
         }
-        if (!unlockedNow) { return; }
+        if (!unlockedNow)
+        {
+            // an upgrade deposit: the counter shows the way to the next step, the sign the new value
+            ShowUpgradeProgress();
+            if (gameEndAreaData.currentLevel != upgradeLevel) { GetComponentInChildren<AreaSignHelper>()?.UpdateSign(gameEndAreaData); }
+            return;
+        }
         if (name == FirstAreaName) { ShowSecondArea(); }
         CheckUnlocked();
     }
@@ -105,7 +112,8 @@ public class GameEndArea : Component
         GameObject? display = DepositDisplay();
         if (gameEndAreaData.unlocked)
         {
-            display?.SetActive(false);
+            display?.SetActive(gameEndAreaData.HasUpgradeTable);
+            ShowUpgradeProgress();
             UnlockAction();
         }
         else
@@ -116,6 +124,14 @@ public class GameEndArea : Component
         ChangeEnvColors();
         ChangeLockedObjects(!gameEndAreaData.unlocked);
         HandleLockedObjects();
+    }
+
+    // Unlocked areas keep their counter for the upgrade steps: without it, upgrade deposits
+    // would take the player's levels with nothing to show for them.
+    void ShowUpgradeProgress()
+    {
+        if (!gameEndAreaData.HasUpgradeTable) { return; }
+        unlockDepositUIHelper?.UpdateDepositTexts(gameEndAreaData.depositedLevel, gameEndAreaData.GetUpgradePrice());
     }
 
     GameObject? DepositDisplay()

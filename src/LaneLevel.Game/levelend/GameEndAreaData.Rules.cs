@@ -83,7 +83,7 @@ public partial class GameEndAreaData
         return powers[Math.Min(UpgradeIndex(prices.Length), powers.Length - 1)];
     }
 
-    bool HasUpgradeTable => gameEndUpgradeData?.prices is { Length: > 0 };
+    internal bool HasUpgradeTable => gameEndUpgradeData?.prices is { Length: > 0 };
 
     int UpgradeIndex(int priceCount) => Math.Clamp(currentLevel, 0, priceCount - 1);
 }

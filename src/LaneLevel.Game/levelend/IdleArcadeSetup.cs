@@ -15,11 +15,11 @@ internal static class IdleArcadeSetup
 
     // Top-down three-quarter view framing one area at a time.
     static readonly Vector3 CameraOffset = new(0f, 19f, -10f);
-    // aimed behind the car, so the car sits above the joystick on screen
-    static readonly Vector3 CameraAim = new(0f, 0f, -3.5f);
+    // aimed a little behind the car: the car sits above the joystick and below the top hint
+    static readonly Vector3 CameraAim = new(0f, 0f, -2.2f);
     static readonly Vector3 CarTriggerSize = new(1.4f, 1.2f, 3f);
     // Canvas units from the bottom centre; the level-end hint overlay sits over it.
-    static readonly Vector2 JoystickPosition = new(0f, 360f);
+    static readonly Vector2 JoystickPosition = new(0f, 320f);
     const float JoystickSize = 200f;
     const float KnobSize = 84f;
 

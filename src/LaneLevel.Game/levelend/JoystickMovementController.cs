@@ -21,11 +21,32 @@ public class JoystickMovementController : Component
     /// <summary>The car's own trigger body for the end area's zones; off while driving the road.</summary>
     public Collider? gameEndCollider;
 
+    EventManager? events;
+
     protected override void Awake()
     {
         tr = transform;
         if (joystick != null) { joystick.gameObject.SetActive(false); }
         if (gameEndCollider != null) { gameEndCollider.enabled = false; }
+    }
+
+    protected override void Start()
+    {
+        events = EventManager.Instance;
+        if (events != null) { events.OnLevelWon += OnLevelWon; }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (events != null) { events.OnLevelWon -= OnLevelWon; }
+        events = null;
+    }
+
+    // The won screen takes the screen: the joystick must not sit over its buttons or drive under it.
+    void OnLevelWon(int level)
+    {
+        jostickMovementActive = false;
+        if (joystick != null) { joystick.gameObject.SetActive(false); }
     }
 
     /// <summary>Shows the joystick and lets it drive the car.</summary>
@@ -81,6 +102,12 @@ public class JoystickMovementController : Component
 
         float t = Mathf.Clamp01(dt * 16f);
         Vector3 f = tr.forward;
+        // A straight reversal (a key) blends along the car's own axis and would never turn it:
+        // aim a little to the side so it swings round.
+        if (f.X * h + f.Z * v < -0.99f * MathF.Sqrt(h * h + v * v) * MathF.Sqrt(f.X * f.X + f.Z * f.Z))
+        {
+            (h, v) = (h - f.Z * 0.5f, v + f.X * 0.5f);
+        }
         var facing = new Vector3(f.X + (h - f.X) * t, f.Y + (0f - f.Y) * t, f.Z + (v - f.Z) * t);
         if (facing.LengthSquared() > 1e-8f) { tr.forward = facing; }
     }

@@ -31,6 +31,11 @@ public static partial class GameScenes
         new GameObject("EventManager").AddComponent<EventManager>();
         new GameObject("IncrementalManager").AddComponent<IncrementalManager>();
 
+        // the packs render their pictures as they load, through the rig
+        CarArt.Register();
+        CarPack.loadResource = CarArt.LoadPackResource;
+        NextCarRenderHelper renderRig = CarRenderRig.Create();
+
         // Configured before activation, as an editor would: Awake reads the configured packs.
         var packs = new GameObject("CarPackManager");
         packs.SetActive(false);
@@ -39,7 +44,7 @@ public static partial class GameScenes
         new GameObject("LevelOfferManager").AddComponent<LevelOfferManager>();
         new GameObject("AdManager").AddComponent<AdManager>();
 
-        UIManager.CreateInFirstScene();
+        UIManager.CreateInFirstScene().nextCarRenderHelper = renderRig;
         new GameObject("GameManager").AddComponent<GameManager>();
         BuildServices();
     }
@@ -90,6 +95,7 @@ public static partial class GameScenes
         dev.level = LevelSetup.Create(null, RoadArt.CreateRoadTemplate(dev.gameEndTemplate), LevelSetup.CreateBlockTemplate());
         SetPieceSetup.Configure(dev.level, SetPieces.Load(), dev.player.transform);
         BuildHud(dev);
+        ShopScreen.Build();
         BuildTutorial(dev);
 
         new GameObject("LevelManager").AddComponent<LevelManager>();

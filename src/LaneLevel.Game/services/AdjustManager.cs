@@ -3,9 +3,10 @@ using System.Text.RegularExpressions;
 
 /// <summary>
 /// Sends the install-attribution milestones (a run starting on level 10, 20, 30, 40 or 50) through
-/// the analytics service. The tokens are configuration: the first scene sets them, and the remote
-/// key <see cref="TokensKey"/> (a JSON object such as {"lvl_10":"w7pk2m"}) may replace any of them;
-/// a token that is not six lowercase letters or digits is refused with a warning.
+/// the analytics service. The tokens are configuration: the shipped file
+/// "services/AttributionTokens.json", and the remote key <see cref="TokensKey"/> (a JSON object of
+/// the same shape, such as {"lvl_10":"w7pk2m"}) replaces any of them. A token that is not six
+/// lowercase letters or digits is refused with a warning.
 /// </summary>
 public partial class AdjustManager : Component
 {
@@ -26,7 +27,8 @@ public partial class AdjustManager : Component
     protected override void Awake()
     {
         if (!slot.Claim(this)) { return; }
-        ApplyRemoteTokens(RemoteConfigManager.GetString(TokensKey));
+        ApplyTokens(ShippedTokens(), "the shipped tokens");
+        ApplyTokens(RemoteConfigManager.GetString(TokensKey), $"remote '{TokensKey}'");
     }
 
     protected override void Start()
@@ -60,8 +62,16 @@ public partial class AdjustManager : Component
         Quorvel_Manager.Instance?.Attribution(token, "lvl_" + level);
     }
 
-    /// <summary>Takes the valid tokens of a remote JSON object; anything malformed is logged and ignored.</summary>
-    internal void ApplyRemoteTokens(string? json)
+    static string? ShippedTokens()
+    {
+        using Stream? s = typeof(AdjustManager).Assembly.GetManifestResourceStream("services/AttributionTokens.json");
+        if (s == null) { return null; }
+        using var reader = new StreamReader(s);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>Takes the valid tokens of a JSON object; anything malformed is logged and ignored.</summary>
+    internal void ApplyTokens(string? json, string source)
     {
         if (string.IsNullOrWhiteSpace(json)) { return; }
         try
@@ -69,7 +79,7 @@ public partial class AdjustManager : Component
             using JsonDocument doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                Debug.LogWarning($"attribution: remote '{TokensKey}' is not a JSON object; the configured tokens stay");
+                Debug.LogWarning($"attribution: {source}: not a JSON object; ignored");
                 return;
             }
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
@@ -77,7 +87,7 @@ public partial class AdjustManager : Component
                 string? value = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
                 if (value == null || !TokenShape().IsMatch(value))
                 {
-                    Debug.LogWarning($"attribution: remote token for '{p.Name}' is not six lowercase letters or digits; ignored");
+                    Debug.LogWarning($"attribution: {source}: the token for '{p.Name}' is not six lowercase letters or digits; ignored");
                     continue;
                 }
                 switch (p.Name)
@@ -87,13 +97,13 @@ public partial class AdjustManager : Component
                     case nameof(lvl_30): lvl_30 = value; break;
                     case nameof(lvl_40): lvl_40 = value; break;
                     case nameof(lvl_50): lvl_50 = value; break;
-                    default: Debug.LogWarning($"attribution: unknown milestone '{p.Name}' in remote '{TokensKey}'"); break;
+                    default: Debug.LogWarning($"attribution: {source}: unknown milestone '{p.Name}'"); break;
                 }
             }
         }
         catch (JsonException e)
         {
-            Debug.LogWarning($"attribution: remote '{TokensKey}' is not valid JSON ({e.Message}); the configured tokens stay");
+            Debug.LogWarning($"attribution: {source}: not valid JSON ({e.Message}); ignored");
         }
     }
 

@@ -35,11 +35,15 @@ public sealed class AnalyticsService : IDisposable
 
     static readonly UTF8Encoding Utf8 = new(false);
 
+    // the frame thread only ever takes this lock, and never for disk work
     readonly object gate = new();
+    // the outbox index: writer and uploader threads, file work may happen under it
+    readonly object outboxGate = new();
     readonly Queue<AnalyticsEvent> queue = new();
     readonly Limits limits;
     readonly SortedDictionary<string, int> segments = new(StringComparer.Ordinal);
     readonly AnalyticsUploader? uploader;
+    readonly Task outboxLoaded = Task.CompletedTask;
     long sequence;
     long enqueued;
     long written;
@@ -61,9 +65,17 @@ public sealed class AnalyticsService : IDisposable
     /// <summary>Events written to the day files so far.</summary>
     public long writtenCount { get { lock (gate) { return written; } } }
     /// <summary>Events lost because the queue was full, plus outbox events dropped by the cap.</summary>
-    public long droppedCount { get { lock (gate) { return queueDropped + outboxDropped; } } }
+    public long droppedCount
+    {
+        get
+        {
+            long q;
+            lock (gate) { q = queueDropped; }
+            lock (outboxGate) { return q + outboxDropped; }
+        }
+    }
     /// <summary>Events waiting in the outbox.</summary>
-    public int pendingUpload { get { lock (gate) { return segments.Values.Sum(); } } }
+    public int pendingUpload { get { lock (outboxGate) { return segments.Values.Sum(); } } }
     /// <summary>Events the collector accepted.</summary>
     public long acceptedCount => uploader?.acceptedCount ?? 0;
     /// <summary>Posts that failed and were retried.</summary>
@@ -78,9 +90,13 @@ public sealed class AnalyticsService : IDisposable
         runId = Guid.NewGuid().ToString("N")[..12];
         this.endpoint = endpoint;
         if (endpoint == null) { return; }
-        LoadOutbox();
         uploader = new AnalyticsUploader(this, endpoint, this.limits);
-        uploader.Kick();
+        // what an earlier start left waiting is counted off the frame thread
+        outboxLoaded = Task.Run(() =>
+        {
+            LoadOutbox();
+            uploader.Kick();
+        });
     }
 
     /// <summary>Queues one event; returns at once. Parameters are copied.</summary>
@@ -175,8 +191,9 @@ public sealed class AnalyticsService : IDisposable
             if (uploader != null) { AddToOutbox(lines); }
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // a background writer must neither crash the game nor stall: the batch is counted lost
             if (!writeWarned)
             {
                 writeWarned = true;
@@ -201,12 +218,12 @@ public sealed class AnalyticsService : IDisposable
             {
                 int count = File.ReadLines(f).Count(l => l.Length > 0);
                 if (count == 0) { File.Delete(f); }
-                else { segments[Path.GetFileName(f)] = count; }
+                else { lock (outboxGate) { segments.TryAdd(Path.GetFileName(f), count); } }
             }
             string dropped = Path.Combine(outboxFolder, DroppedFileName);
             if (File.Exists(dropped) && long.TryParse(File.ReadAllText(dropped).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out long d))
             {
-                outboxDropped = Math.Max(0, d);
+                lock (outboxGate) { outboxDropped = Math.Max(0, d); }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -217,6 +234,7 @@ public sealed class AnalyticsService : IDisposable
 
     void AddToOutbox(string[] lines)
     {
+        outboxLoaded.Wait();
         Directory.CreateDirectory(outboxFolder);
         for (int start = 0; start < lines.Length; start += limits.batchSize)
         {
@@ -224,7 +242,7 @@ public sealed class AnalyticsService : IDisposable
             string name = string.Create(CultureInfo.InvariantCulture, $"{Clock.UtcNow:yyyyMMddHHmmssfff}-{runId}-{++segmentCounter:D6}.jsonl");
             string path = Path.Combine(outboxFolder, name);
             AtomicFile.WriteAllText(path, string.Join('\n', lines, start, count) + "\n");
-            lock (gate) { segments[name] = count; }
+            lock (outboxGate) { segments[name] = count; }
         }
         EnforceCap();
     }
@@ -232,7 +250,7 @@ public sealed class AnalyticsService : IDisposable
     void EnforceCap()
     {
         long droppedNow = 0;
-        lock (gate)
+        lock (outboxGate)
         {
             int total = segments.Values.Sum();
             while (total > limits.outboxCap)
@@ -256,7 +274,7 @@ public sealed class AnalyticsService : IDisposable
     internal List<string> TakeBatch()
     {
         var names = new List<string>();
-        lock (gate)
+        lock (outboxGate)
         {
             int lines = 0;
             foreach (KeyValuePair<string, int> s in segments)
@@ -272,7 +290,7 @@ public sealed class AnalyticsService : IDisposable
     /// <summary>Forgets segments the collector accepted (or that vanished) and deletes their files.</summary>
     internal void RemoveSegments(IEnumerable<string> names)
     {
-        lock (gate)
+        lock (outboxGate)
         {
             foreach (string n in names)
             {

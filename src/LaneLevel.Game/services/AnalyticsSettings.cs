@@ -12,10 +12,19 @@ public static class AnalyticsSettings
     /// <summary>Settings-store key and remote-configuration key of the collector URL.</summary>
     public const string EndpointKey = "AnalyticsUrl";
 
+    // held by the current runtime, which the app's command line configures
+    sealed class State
+    {
+        public bool? enabledOverride;
+        public string? endpointOverride;
+    }
+
+    static State S => Runtime.Current.State<State>();
+
     /// <summary>From "--analytics on|off"; null leaves the choice to the settings store.</summary>
-    public static bool? enabledOverride { get; set; }
+    public static bool? enabledOverride { get => S.enabledOverride; set => S.enabledOverride = value; }
     /// <summary>From "--analytics-url".</summary>
-    public static string? endpointOverride { get; set; }
+    public static string? endpointOverride { get => S.endpointOverride; set => S.endpointOverride = value; }
 
     public static bool IsEnabled() => enabledOverride ?? PlayerPrefs.GetInt(EnabledKey, 1) != 0;
 

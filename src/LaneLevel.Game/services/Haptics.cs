@@ -26,19 +26,21 @@ public static class Haptics
     /// <summary>Names of the patterns played since the last <see cref="ClearPlayed"/>, newest last (bounded).</summary>
     public static List<string> played => S.played;
 
+    static readonly HapticClip[] presets =
+    [
+        new("Selection", 0.15f, 0.03f, 0f),
+        new("Success", 0.35f, 0.12f, 0f),
+        new("Warning", 0.5f, 0.15f, 0.03f),
+        new("Failure", 0.7f, 0.2f, 0.06f),
+        new("LightImpact", 0.25f, 0.05f, 0.015f),
+        new("MediumImpact", 0.5f, 0.08f, 0.05f),
+        new("HeavyImpact", 0.8f, 0.12f, 0.12f),
+        new("RigidImpact", 0.6f, 0.04f, 0.05f),
+        new("SoftImpact", 0.2f, 0.08f, 0.01f),
+    ];
+
     /// <summary>The pattern of a preset; a few hundredths of a unit of shake for the light ones, so frequent feedback stays calm.</summary>
-    public static HapticClip PatternOf(HapticPreset preset) => preset switch
-    {
-        HapticPreset.Selection => new("Selection", 0.15f, 0.03f, 0f),
-        HapticPreset.LightImpact => new("LightImpact", 0.25f, 0.05f, 0.015f),
-        HapticPreset.SoftImpact => new("SoftImpact", 0.2f, 0.08f, 0.01f),
-        HapticPreset.MediumImpact => new("MediumImpact", 0.5f, 0.08f, 0.05f),
-        HapticPreset.HeavyImpact => new("HeavyImpact", 0.8f, 0.12f, 0.12f),
-        HapticPreset.RigidImpact => new("RigidImpact", 0.6f, 0.04f, 0.05f),
-        HapticPreset.Success => new("Success", 0.35f, 0.12f, 0f),
-        HapticPreset.Warning => new("Warning", 0.5f, 0.15f, 0.03f),
-        _ => new("Failure", 0.7f, 0.2f, 0.06f),
-    };
+    public static HapticClip PatternOf(HapticPreset preset) => presets[Math.Clamp((int)preset, 0, presets.Length - 1)];
 
     public static void PlayPreset(HapticPreset preset) => Play(PatternOf(preset));
 

@@ -4,8 +4,8 @@ namespace Vantrel;
 /// Plays the game's named sounds from its table (<see cref="sounds"/>) and the generated effects of
 /// a run: an engine hum whose pitch follows the player's speed, the overtake chime rising with the
 /// combo, crash, near-miss whoosh, coins, deposit ticks, area unlocks, the wheel tick and the
-/// payout. The sound setting pauses everything; it applies at start too, so a game closed with the
-/// sound off starts silent. Effects are not started while the sound is off, so switching it back on
+/// payout. The sound setting pauses everything (the game manager applies the stored one at start).
+/// No sound is started while the sound is off, so switching it back on
 /// never releases a backlog of stale sounds.
 /// </summary>
 public class SoundManager : Component
@@ -16,6 +16,8 @@ public class SoundManager : Component
     public const float EngineVolume = 0.1f, SwitchVolume = 0.06f, EffectVolume = 0.18f;
     /// <summary>Speed (units per second) at which the engine hum reaches its highest pitch.</summary>
     public const float EngineTopSpeed = 30f;
+
+    static readonly SoundTrigger[] Triggers = Enum.GetValues<SoundTrigger>();
 
     static InstanceSlot<SoundManager> slot;
 
@@ -48,12 +50,6 @@ public class SoundManager : Component
         GameFlowServices.setAudioPaused = paused => AudioListener.pause = paused;
     }
 
-    protected override void Start()
-    {
-        GameManager? gm = GameManager.Instance;
-        AudioListener.pause = gm != null && !gm.SoundOn;
-    }
-
     AudioSource NewSource(string name, AudioClip? clip, float volume)
     {
         var go = new GameObject("Sound " + name);
@@ -67,7 +63,7 @@ public class SoundManager : Component
     /// <summary>Plays the trigger's source from its start, unless it is already playing (first flag) or any table source is (second flag).</summary>
     public void PlaySound(SoundTrigger soundTrigger, bool onlyIfThisSoundNotPlaying, bool onlyIfNoSoundsPlaying)
     {
-        if (!sounds.TryGetValue(soundTrigger, out AudioSource? source) || source == null) { return; }
+        if (AudioListener.pause || !sounds.TryGetValue(soundTrigger, out AudioSource? source) || source == null) { return; }
         if (onlyIfThisSoundNotPlaying)
         {
             if (source.isPlaying) { return; }
@@ -85,7 +81,7 @@ public class SoundManager : Component
     /// <summary>Plays the trigger whose name is exactly <paramref name="sound"/> (case-sensitive); other texts play nothing.</summary>
     public void TryPlaySound(string sound)
     {
-        foreach (SoundTrigger t in Enum.GetValues<SoundTrigger>())
+        foreach (SoundTrigger t in Triggers)
         {
             if (string.Equals(t.ToString(), sound, StringComparison.Ordinal))
             {
@@ -128,8 +124,9 @@ public class SoundManager : Component
     void UpdateEngine()
     {
         GameManager? gm = GameManager.Instance;
-        bool running = gm != null && gm.gameActive && !AudioListener.pause;
-        if (running && (player == null || player.isDestroyed)) { player = FindObjectOfType<RushHourControls>(); }
+        // a paused game (menu, ad) holds its breath: no hum
+        bool running = gm != null && gm.gameActive && Time.timeScale > 0f && !AudioListener.pause;
+        if (running && (player == null || player.isDestroyed)) { player = GameObject.FindWithTag(Tag.PLAYER)?.GetComponent<RushHourControls>(); }
         bool driving = running && player != null;
         if (!driving)
         {
@@ -141,7 +138,7 @@ public class SoundManager : Component
             return;
         }
         float speed = player!.velocity.Length();
-        enginePitch = 0.8f + 1.2f * Mathf.Clamp01(speed / EngineTopSpeed);
+        enginePitch = 0.8f + 0.9f * Mathf.Clamp01(speed / EngineTopSpeed);
         float now = Time.unscaledTime;
         if (now < engineDue && (engineVoices[0].isPlaying || engineVoices[1].isPlaying)) { return; }
         AudioSource next = engineVoices[engineNext];

@@ -51,7 +51,7 @@ internal static class SponsorCardArt
 
         Button look = UIScreens.MakeButton(panel, "LookButton", new Vector2(300f, 80f), promo.color, "TAKE A LOOK", 34f, static () => { });
         look.GetComponent<Image>()!.cornerRadius = 40f;
-        UIScreens.Place(look.transform, UIScreens.Centre, new Vector2(0f, -240f));
+        UIScreens.Place(look.transform, UIScreens.Centre, new Vector2(0f, -222f));
         card.lookButton = look;
 
         Image track = UIScreens.Sprite(panel, "CountdownTrack", null, new Vector2(110f, 110f), new Color(1f, 1f, 1f, 0.15f));

@@ -17,11 +17,20 @@ public sealed class PauseMenu : Component
     /// <summary>True while the menu is shown.</summary>
     public bool isPaused { get; private set; }
 
+    // Esc, P and the pad's Start each toggle; the pad's B backs out like Esc.
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape)) { return; }
+        bool toggle = Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.PadStart);
+        if (isPaused && Input.GetKeyDown(Key.PadB)) { toggle = true; }
+        if (!toggle) { return; }
         if (isPaused) { Resume(); }
         else { Pause(); }
+    }
+
+    // A run does not go on while the player is in another window.
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused && GameManager.Instance is { gameActive: true }) { Pause(); }
     }
 
     /// <summary>Whether the screen is free for the menu: no load, no curtain, no ad, no won or lose screen.</summary>

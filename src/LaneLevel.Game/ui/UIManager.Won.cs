@@ -129,7 +129,13 @@ public partial class UIManager
         wheelRotateHelper.canRotate = false;
         float multiplier = wheelRotateHelper.currentMultiplier;
         string id = "Claim_RW_X" + multiplier.ToString("0", CultureInfo.InvariantCulture);
-        var reward = new Reward(id, null, () => CreateUISpaceDollars(ClaimPaidOut, multiplier), OpenInputGate);
+        ShowRewarded(id, () => CreateUISpaceDollars(ClaimPaidOut, multiplier));
+    }
+
+    // Every rewarded choice: the success carries the reward out, a video that fails or is skipped reopens the gate.
+    void ShowRewarded(string id, Action success)
+    {
+        var reward = new Reward(id, null, success, OpenInputGate);
         if (AdManager.Instance is { } ads) { ads.ShowRewardedVideo(reward); }
         else { OpenInputGate(); }
     }
@@ -167,6 +173,7 @@ public partial class UIManager
     {
         GameManager? gm = GameManager.Instance;
         if (gm == null) { return; }
+        SoundManager.Instance?.PlayEffect(GameSound.Payout);
         gm.IncrementLevel();
         gm.SavePlayer();
         CloseScene();
@@ -204,6 +211,7 @@ public partial class UIManager
                 {
                     gm.Coins += increment;
                     GameFlowServices.lightImpactHaptic?.Invoke();
+                    SoundManager.Instance?.PlayEffect(GameSound.Coin);
                 }
             });
         }
@@ -252,14 +260,12 @@ public partial class UIManager
         if (!canCheckForInput || pack == null) { return; }
         canCheckForInput = false;
         Quorvel_Manager.Instance?.CarPackOfferEvent(pack.name, true);
-        var reward = new Reward("Claim_CarPack_" + pack.name, null, () =>
+        ShowRewarded("Claim_CarPack_" + pack.name, () =>
         {
             CarPackManager.Instance?.ClaimPack(pack);
             nextPackUnlockedScreen?.SetActive(false);
             OpenInputGate();
-        }, OpenInputGate);
-        if (AdManager.Instance is { } ads) { ads.ShowRewardedVideo(reward); }
-        else { OpenInputGate(); }
+        });
     }
 
     public void OnCarPackNoThanksClicked()
@@ -281,14 +287,12 @@ public partial class UIManager
         Quorvel_Manager.Instance?.LevelOfferEvent(offer.offerLevel, offer.offerAmount, true);
         string id = "Claim_Level_Offer_" + offer.offerLevel.ToString(CultureInfo.InvariantCulture) + "_" +
             (offer.offerLevel + offer.offerAmount).ToString(CultureInfo.InvariantCulture);
-        var reward = new Reward(id, null, () =>
+        ShowRewarded(id, () =>
         {
             IncrementalManager.Instance?.IncreaseIncrementalLevel(IncrementalType.Level, offer.offerAmount, true);
             levelOfferScreen?.SetActive(false);
             OpenInputGate();
-        }, OpenInputGate);
-        if (AdManager.Instance is { } ads) { ads.ShowRewardedVideo(reward); }
-        else { OpenInputGate(); }
+        });
     }
 
     public void OnLevelOfferPassClicked()

@@ -164,15 +164,21 @@ public partial class UIManager : Component, IGameFlowUI
         if (UIPanelsDictionary.TryGetValue(panelName, out UIPanelAndSetup? entry)) { entry.UIPanel?.SetActive(false); }
     }
 
-    /// <summary>Closes every panel and hides the next-level button and its highlight.</summary>
+    /// <summary>Closes every panel and hides the next-level button, its highlight and the joystick hint.</summary>
     public void CloseAllPanels()
     {
         foreach (PanelNames key in UIPanelsDictionary.Keys) { ClosePanel(key); }
         nextLevelButton?.SetActive(false);
         nextLevelHighlight?.SetActive(false);
+        // a screen opened over the level end must not keep the end area's hint over its buttons
+        gameEndTutorial?.SetActive(false);
     }
 
-    public void CloseAllPopups() => onCloseAllPopups.Invoke();
+    public void CloseAllPopups()
+    {
+        CloseLevelEndPopups();
+        onCloseAllPopups.Invoke();
+    }
 
     /// <summary>True when the panel exists and its object is active in the hierarchy.</summary>
     public bool IsPanelOpen(PanelNames panelName) =>
@@ -340,13 +346,5 @@ public partial class UIManager : Component, IGameFlowUI
         Player? player = FindObjectOfType<Player>();
         if (player != null && player.car != null) { UIManagerServices.arcadeEnd?.Invoke(player.car.level); }
         GameManager.Instance?.GameWon("notSet");
-    }
-
-    /// <summary>Shows the bonus-level banner after a won bonus level and counts it; nothing after a standard level.</summary>
-    public void OnBonusLevelWon()
-    {
-        GameManager? gm = GameManager.Instance;
-        if (gm == null || gm.nextLevelType == LevelType.standard) { return; }
-        gm.OnBonusLevelWon();
     }
 }

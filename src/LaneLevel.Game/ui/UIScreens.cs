@@ -22,6 +22,11 @@ internal static class UIScreens
 
     const string Title = "Lane<color=#FC7C00>Level</color>";
 
+    // The level end's controls keep to the bottom quarter: the car and the areas' counters ahead
+    // of it have the screen between them and the top hint.
+    const float NextLevelY = 115f;
+    const float JoystickHintY = 360f;
+
     internal static readonly Vector2 Top = new(0.5f, 1f);
     internal static readonly Vector2 Bottom = new(0.5f, 0f);
     internal static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -33,12 +38,14 @@ internal static class UIScreens
         Canvas canvas = UIFactory.CreateCanvas("UICanvas", 10, parent: ui.transform);
         Transform root = canvas.transform;
 
+        // the level-end controls first: every panel draws over them
+        BuildLevelEndControls(ui, root);
         AddPanel(ui, PanelNames.MainMenu, BuildMainMenu(ui, root));
         AddPanel(ui, PanelNames.InGame, BuildInGame(ui, root));
         AddPanel(ui, PanelNames.GameWin, WonScreen.Build(ui, root), ui.SetupGameWon);
         AddPanel(ui, PanelNames.GameLose, BuildGameLose(ui, root));
         BuildCoinBar(ui, root);
-        BuildLevelEndControls(ui, root);
+        PopupScreens.Build(ui, root);
         BuildPauseMenu(ui, root);
         AddPanel(ui, PanelNames.LoadingScreen, BuildLoadingScreen(root));
         ui.dollarCanvas = canvas.rectTransform;
@@ -170,7 +177,7 @@ internal static class UIScreens
         ui.bannerBackground = banner.gameObject;
 
         Image highlight = PlateImage(root, "NextLevelHighlight", new Vector2(356f, 132f), Accent with { a = 0.45f }, 66f);
-        Place(highlight.rectTransform!, Bottom, new Vector2(0f, 170f));
+        Place(highlight.rectTransform!, Bottom, new Vector2(0f, NextLevelY));
         UiPulse glow = highlight.gameObject.AddComponent<UiPulse>();
         glow.scaleAmount = 0.12f;
         glow.period = 0.9f;
@@ -179,7 +186,7 @@ internal static class UIScreens
 
         Button next = MakeButton(root, "NextLevelButton", new Vector2(320f, 100f), Reward, "NEXT LEVEL", 44f, ui.NextLevelButtonClicked);
         next.GetComponent<Image>()!.cornerRadius = 50f;
-        Place(next.transform, Bottom, new Vector2(0f, 170f));
+        Place(next.transform, Bottom, new Vector2(0f, NextLevelY));
         next.gameObject.SetActive(false);
 
         // shown while the camera looks over the second area; a separate object, since the areas
@@ -197,7 +204,7 @@ internal static class UIScreens
         ui.nextLevelButton = next.gameObject;
 
         RectTransform tutorial = UIFactory.CreateRect("GameEndTutorial", root, new Vector2(300f, 260f));
-        Place(tutorial, Bottom, new Vector2(0f, 400f));
+        Place(tutorial, Bottom, new Vector2(0f, JoystickHintY));
         Label hint = Text(tutorial, "DRAG TO DRIVE", 36f, new Vector2(300f, 50f));
         Place(hint.rectTransform!, Top, new Vector2(0f, -25f));
         Image pad = Sprite(tutorial, "JoystickBg", "joystick_bg", new Vector2(160f, 160f), new Color(1f, 1f, 1f, 0.8f));

@@ -26,7 +26,10 @@ public class WheelRotateHelper : Component
     protected override void Update()
     {
         Rotate();
-        if (canRotate) { currentMultiplier = MultiplierAt(currentRotationZ); }
+        if (!canRotate) { return; }
+        float zone = MultiplierAt(currentRotationZ);
+        if (zone != currentMultiplier) { SoundManager.Instance?.PlayEffect(GameSound.WheelTick); }
+        currentMultiplier = zone;
     }
 
     public void Rotate()

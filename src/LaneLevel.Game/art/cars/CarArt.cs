@@ -177,12 +177,12 @@ public static class CarArt
     }
 
     /// <summary>
-    /// A pack resource by its name: the level table for name + "_Scriptable" of a known pack,
-    /// null for anything else (icons and textures are not made here).
+    /// A pack resource by its name: the level table for name + "_Scriptable", the rendered picture
+    /// for name + "_Icon" and name + "_Texture" of a known pack; null for anything else.
     /// </summary>
     public static object? LoadPackResource(string resourceName)
     {
-        if (!resourceName.EndsWith(TableSuffix, StringComparison.Ordinal)) { return null; }
+        if (!resourceName.EndsWith(TableSuffix, StringComparison.Ordinal)) { return CarPackPictures.Load(resourceName); }
         string pack = resourceName[..^TableSuffix.Length];
         if (Find(pack) == null) { return null; }
         Register();

@@ -41,9 +41,9 @@ public static class EndAreaArt
         area.unlockedObjectsParent = Props(t);
         FreeMoney(t);
         MoneyPile(t);
-        RewardSign(t, CarPackSignName, "CAR PACK", new Vector3(6.8f, GroundTop, 9.5f), LevelEndPalette.CarPackSign);
-        RewardSign(t, LevelOfferSignName, "OFFER", new Vector3(-6.8f, GroundTop, 15f), LevelEndPalette.OfferSign);
-        RewardSign(t, BonusLevelSignName, "BONUS LEVEL", new Vector3(6.8f, GroundTop, 15.5f), LevelEndPalette.BonusSign);
+        RewardSignArt.CarPackSign(t, CarPackSignName, new Vector3(6.8f, GroundTop, 9.5f));
+        RewardSignArt.LevelOfferSign(t, LevelOfferSignName, new Vector3(-6.8f, GroundTop, 15f));
+        RewardSignArt.BonusLevelSign(t, BonusLevelSignName, new Vector3(6.8f, GroundTop, 15.5f), LevelEndPalette.BonusSign);
         if (withDoor) { Door(t); }
         return area;
     }
@@ -144,23 +144,6 @@ public static class EndAreaArt
             Piece(stack.transform, "StackMesh", LevelEndMeshes.MoneyStack, Vector3.Zero, 10f * i);
             stack.AddComponent<IdleDollarController>();
         }
-    }
-
-    /// <summary>
-    /// A reward-sign stand, grey while its area is locked; the reward's own sign component (car
-    /// pack, level offer, bonus level) goes on this object.
-    /// </summary>
-    static void RewardSign(Transform t, string name, string title, Vector3 position, GameMaterial unlockedPaint)
-    {
-        GameObject sign = Node(t, name, position);
-        sign.AddComponent<UnlockableHelper>();
-        Piece(sign.transform, "SignPost", LevelEndMeshes.SignPost, Vector3.Zero);
-        MeshRenderer board = Slab(sign.transform, "Board", Vector3.Zero, new Vector2(2.4f, 0.2f), 2.9f, 1.5f, LevelEndPalette.SignLocked);
-        var boardLock = board.gameObject.AddComponent<LockedObjectMaterialHelper>();
-        boardLock.lockedMaterials = [LevelEndPalette.SignLocked];
-        boardLock.unlockedMaterials = [unlockedPaint];
-        WorldLabel label = Label(sign.transform, "Title", new Vector3(0f, 2.15f, -0.25f), title, 0.45f, Color.clear);
-        label.gameObject.AddComponent<LockedObjectMaterialHelper>();
     }
 
     static void Door(Transform t)

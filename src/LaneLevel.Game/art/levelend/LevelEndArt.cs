@@ -27,6 +27,8 @@ public static class LevelEndArt
     public const float GateZ = -6.5f;
     /// <summary>Gate height while open (the controller drops it to -3 to close the area).</summary>
     public const float GateOpenY = 0f;
+    /// <summary>Where the joystick-drivable plaza begins: just ahead of the gate, so the car's nose stops short of the bars.</summary>
+    public const float DrivableFromZ = GateZ + 1f;
 
     const float RoadWidth = 5.75f;
     const float Top = EndAreaArt.GroundTop;
@@ -65,7 +67,11 @@ public static class LevelEndArt
         // from the road's last metres (it ends 8 before the trigger) to the first area
         const float near = -10f, far = FirstAreaZ;
         var mid = new Vector3(0f, 0f, (near + far) * 0.5f);
-        Ground(t, "PlazaGround", mid, new Vector2(EndAreaArt.Width, far - near), Top);
+        // The joystick drives only on end-area ground, so the plaza's ground begins at the gate;
+        // the apron behind it still carries the car in, but the car cannot be driven back out.
+        Ground(t, "PlazaGround", new Vector3(0f, 0f, (DrivableFromZ + far) * 0.5f), new Vector2(EndAreaArt.Width, far - DrivableFromZ), Top);
+        Ground(t, "PlazaApron", new Vector3(0f, 0f, (near + DrivableFromZ) * 0.5f), new Vector2(EndAreaArt.Width, DrivableFromZ - near), Top);
+        t.Find("PlazaApron")!.gameObject.layer = 0;
         Slab(t, "PlazaFloor", mid, new Vector2(EndAreaArt.Width, far - near), Top - 0.01f, 0.4f, LevelEndPalette.Plaza);
         Slab(t, "PlazaLane", mid, new Vector2(RoadWidth, far - near), Top + 0.005f, 0.4f, LevelEndPalette.Asphalt);
         Slab(t, "PlazaKerbL", new Vector3(-EndAreaArt.Width * 0.5f, 0f, mid.Z), new Vector2(0.4f, far - near), Top + 0.25f, 0.6f, LevelEndPalette.Kerb);

@@ -52,16 +52,17 @@ internal static class LevelEndKit
         box.size = new Vector3(size.X, 1f, size.Y);
     }
 
-    /// <summary>A trigger volume that also sees kinematic movers (a body without gravity that never moves).</summary>
+    /// <summary>
+    /// A trigger volume that also sees kinematic movers. It has no body of its own: the physics
+    /// keeps a bodiless trigger awake, where a resting body would fall asleep after a second and
+    /// report a car standing still in it as gone.
+    /// </summary>
     public static BoxCollider Trigger(GameObject go, Vector3 size, Vector3 center)
     {
         var box = go.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = size;
         box.center = center;
-        var rb = go.AddComponent<Rigidbody>();
-        rb.useGravity = false;
-        rb.constraints = RigidbodyConstraints.FreezeAll;
         return box;
     }
 

@@ -55,11 +55,12 @@ public class WorldStateTests
         Assert.Equal(-1, Layers.NameToLayer("Scratch"));
         Assert.Equal(0, Layers.NameToLayer("Default"));
         Assert.Equal((540, 960, 96f), (Screen.width, Screen.height, Screen.dpi));
-        Assert.NotSame(backend, Audio.backend);
         Assert.False(AudioListener.pause);
         Assert.Equal(1f, AudioListener.volume);
-        Assert.Equal(estimate, TextMetrics.Measure("abc", 20f));
-        Assert.False(Rumble.Vibrate(1f, 1f));
+        // the host's devices outlive the world they served
+        Assert.Same(backend, Audio.backend);
+        Assert.NotEqual(estimate, TextMetrics.Measure("abc", 20f));
+        Assert.True(Rumble.Vibrate(1f, 1f));
         Assert.Null(Vantrel.GameFlowServices.lightImpactHaptic);
         Assert.Null(Vantrel.GameFlowServices.createStoreReviewClient());
         Assert.Null(Vantrel.UIManagerServices.arcadeEnd);
@@ -77,5 +78,31 @@ public class WorldStateTests
         Assert.Null(LaneLevel.Engine.Rendering.Camera.main);
         Runtime.Current.Frame(0.02f);
         Assert.False(Input.GetMouseButton(0));
+    }
+
+    [Fact]
+    public void Another_flow_has_a_runtime_of_its_own()
+    {
+        Runtime mine = Runtime.Create();
+        Screen.width = 123;
+        TextMetrics.measurer = new Wide();
+        Vantrel.GameFlowServices.lightImpactHaptic = () => { };
+        Runtime? theirs = null;
+        (int width, bool hooked, float measured) seen = default;
+        using (ExecutionContext.SuppressFlow())
+        {
+            var t = new Thread(() =>
+            {
+                theirs = Runtime.Current;
+                seen = (Screen.width, Vantrel.GameFlowServices.lightImpactHaptic != null, TextMetrics.Measure("abc", 20f).X);
+            });
+            t.Start();
+            t.Join();
+        }
+        Assert.NotSame(mine, theirs);
+        Assert.Equal((540, false), (seen.width, seen.hooked));
+        Assert.NotEqual(1000f, seen.measured);
+        Assert.Same(mine, Runtime.Current);
+        Assert.Equal(123, Screen.width);
     }
 }

@@ -1,3 +1,4 @@
+using LaneLevel.Engine.Storage;
 using System.Text.Json;
 using LaneLevel.Engine.Physics;
 using LaneLevel.Game;
@@ -82,6 +83,7 @@ public class BotRunTests
     public void Levels_chain_through_the_flow_and_the_summary_reports_each()
     {
         using var w = new GameWorld();
+        PlayerPrefs.SetString(AdSettings.ModeKey, "none"); // no video: the bot declines every multiplier
         BootWithStandInLevel(levelEndZ: 180f);
         BotRunner runner = Play(new BotRunner(2), 60 * 120);
 
@@ -93,10 +95,11 @@ public class BotRunTests
         Assert.Equal(20, gm.Coins); // two wins at the minimum payout
         foreach (LevelRunStats l in runner.levels)
         {
-            // nothing in the stand-in level ends, wins or advances it: the runner does
+            // nothing in the stand-in level ends or wins it: the runner does; the won screen's decline advances it
             Assert.False(l.levelEndByFlow);
             Assert.False(l.wonByFlow);
-            Assert.False(l.advancedByFlow);
+            Assert.True(l.advancedByFlow);
+            Assert.Equal((10, 1f), (l.coinsBanked, l.multiplier));
             Assert.InRange(l.simulatedSeconds, 5.0, 40.0);
         }
 
@@ -108,7 +111,10 @@ public class BotRunTests
         Assert.Equal(2, levels.GetArrayLength());
         Assert.Equal("standard", levels[1].GetProperty("kind").GetString());
         Assert.Equal(2, levels[1].GetProperty("number").GetInt32());
-        foreach (string key in new[] { "roadSegments", "roadLength", "carLevel", "overtakes", "nearMisses", "crashes", "coins", "simulatedSeconds", "wallMilliseconds" })
+        Assert.Equal(33, levels[0].GetProperty("packProgress").GetProperty("percent").GetInt32());
+        Assert.Equal(0, levels[1].GetProperty("upgradesBought").GetProperty("Income").GetInt32());
+        foreach (string key in new[] { "roadSegments", "roadLength", "carLevel", "overtakes", "nearMisses", "crashes", "coins", "simulatedSeconds", "wallMilliseconds",
+            "startCarLevel", "coinsSpent", "coinsBanked", "multiplier" })
         {
             Assert.Equal(JsonValueKind.Number, levels[0].GetProperty(key).ValueKind);
         }

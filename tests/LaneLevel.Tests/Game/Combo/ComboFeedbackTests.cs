@@ -307,3 +307,36 @@ public class ComboFeedbackTests
         }
     }
 }
+
+public class LandingTextTests
+{
+    [Fact]
+    public void Texts_landing_on_the_car_together_stack_so_each_reads()
+    {
+        using var w = new GameWorld();
+        RealGame.BootAt(w, level: 3);
+        w.Tap();
+        w.rt.Frames(30);
+        Player player = RealGame.Player();
+        Vector3 at = player.transform.position + new Vector3(0f, 0.6f, 1.5f);
+
+        player.car.ChangeLevel(20, Vector3.Zero, false);
+        UISpaceComboHelper.LevelDownFeedback(at, player.transform, -5);
+        UISpaceComboHelper.ComboLevelMove(player.transform, at, ComboType.OverTake, null, 3);
+        UISpaceComboHelper.LevelDownFeedback(at, player.transform, -5);
+        w.rt.Frames(42);
+
+        List<float> ys = LaneLevel.Engine.Scenes.EngineObject.FindObjectsOfType<ComboHelper>()
+            .Where(h => h.tmp != null && h.tmp.alpha > 0.05f && h.tmp.text.Contains("lvl", StringComparison.Ordinal))
+            .Select(h => FeedbackWorld.ScreenOf(h.transform).Y).OrderBy(y => y).ToList();
+        Assert.Equal(3, ys.Count);
+        for (int i = 1; i < ys.Count; i++) { Assert.True(ys[i] - ys[i - 1] > ComboHelper.LandingStep * 0.7f, string.Join(", ", ys)); }
+
+        // once they are gone, the next text lands on the car itself again
+        w.rt.Frames(120);
+        UISpaceComboHelper.LevelDownFeedback(at, player.transform, -5);
+        w.rt.Frames(42);
+        ComboHelper last = LaneLevel.Engine.Scenes.EngineObject.FindObjectsOfType<ComboHelper>().Single(h => h.tmp != null && h.tmp.alpha > 0.05f && h.tmp.text.Contains("lvl", StringComparison.Ordinal));
+        Assert.Equal(0f, ((RectTransform)last.transform).anchoredPosition.Y, 15f);
+    }
+}

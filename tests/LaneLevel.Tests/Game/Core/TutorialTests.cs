@@ -192,10 +192,10 @@ public class TutorialTests
 
         gm.isGameEnd = true;
         w.rt.Frames(30);
-        Assert.InRange(help.helperText.localScale.X, 0.05f, 0.95f);
+        Assert.InRange(help.helperText.localScale.X, 0.05f, TutorialHelp.TextScale - 0.05f);
         w.rt.Frames(40);
         Assert.Equal(new Vector3(TutorialHelp.HelperScale), help.helper.localScale);
-        Assert.Equal(Vector3.One, help.helperText.localScale);
+        Assert.Equal(new Vector3(TutorialHelp.TextScale), help.helperText.localScale);
         Assert.True(help.gameObject.activeSelf);
 
         help.player!.car.level = 0;
@@ -262,5 +262,32 @@ public class TutorialTests
             Screen.width = 540;
             Screen.height = 960;
         }
+    }
+
+    static (Vector2 min, Vector2 max) ScreenRect(RectTransform rt) =>
+        (UiSpace.LocalToScreenPoint(rt, rt.rect.min), UiSpace.LocalToScreenPoint(rt, rt.rect.max));
+
+    [Theory]
+    [InlineData(270f, 480f)]   // the middle of the screen, where a thumb rests
+    [InlineData(270f, 700f)]   // high up
+    [InlineData(270f, 200f)]   // low down
+    public void The_hold_headline_stays_clear_of_the_combo_panel(float x, float y)
+    {
+        using var w = new GameWorld();
+        Boot(w);
+        TutorialManager t = Tutorial();
+        PastOpeningDrive(w, t);
+        Hold(w, new Vector2(x, y), 3);
+        Assert.Equal(TutorialState.Hold, t.state);
+        ComboUI combo = Object.FindObjectOfType<ComboUI>()!;
+        combo.OpenCombo();
+        w.rt.Frames(40);
+
+        var caption = (RectTransform)t.holdUI!.transform.Find("Caption")!;
+        (Vector2 cMin, Vector2 cMax) = ScreenRect(caption);
+        (Vector2 pMin, Vector2 pMax) = ScreenRect(combo.comboRectTransform!);
+        bool overlap = cMin.X < pMax.X && pMin.X < cMax.X && cMin.Y < pMax.Y && pMin.Y < cMax.Y;
+        Assert.False(overlap, $"caption {cMin}-{cMax}, combo panel {pMin}-{pMax}");
+        Assert.True(cMin.Y >= 0f && cMax.Y <= Screen.height, $"caption {cMin}-{cMax} off screen");
     }
 }

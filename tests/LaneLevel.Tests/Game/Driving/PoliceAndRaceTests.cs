@@ -53,6 +53,8 @@ public class PoliceAndRaceTests
         Assert.False(police.chasing);
         Assert.Equal(0, police.farViewCamera!.priority);
         Assert.True(police.policeEffectTransform!.gameObject.activeSelf);
+        // skid marks are the player's: a police car leaves none
+        Assert.Empty(police.GetComponentsInChildren<WheelSkid>(true));
 
         var bot = new BotPlayer();
         Input.AddSource(bot);

@@ -157,7 +157,7 @@ public class AreaTests
     /// <summary>The real level-end layout with the player's car; the first area costs 10 levels.</summary>
     sealed class EndScene : IDisposable
     {
-        public readonly GameWorld w = new("""{"GameEndAreaData":{"gameEndAreas":[{"name":"Area1","levelToUnlock":10,"gameEndUpgradeData":{"prices":[4],"upgradePowers":[1.7]}},{"name":"Area2","levelToUnlock":30},{"name":"Area3","levelToUnlock":60},{"name":"Area4","levelToUnlock":90},{"name":"Area5","levelToUnlock":120},{"name":"Area6","levelToUnlock":150}]}}""");
+        public readonly GameWorld w = new("""{"GameEndAreaData":{"gameEndAreas":[{"name":"Area1","levelToUnlock":10,"gameEndUpgradeData":{"prices":[4,6],"upgradePowers":[1.7,2.1]}},{"name":"Area2","levelToUnlock":30},{"name":"Area3","levelToUnlock":60},{"name":"Area4","levelToUnlock":90},{"name":"Area5","levelToUnlock":120},{"name":"Area6","levelToUnlock":150}]}}""");
         public readonly GameManager gm;
         public readonly Player player;
         public readonly GameObject root;
@@ -214,7 +214,9 @@ public class AreaTests
         Assert.Equal(10, s.player.car.level);
         Assert.Equal((0, true), (area.gameEndAreaData.depositedLevel, area.gameEndAreaData.unlocked));
         Assert.Equal(["Area1"], s.unlocks);
-        Assert.False(display.activeSelf);
+        // the counter stays for the upgrade steps
+        Assert.True(display.activeSelf);
+        Assert.Equal("0<size=-3> / </size>4", counter.text);
 
         // near tiles turn first: up 0.3 s, punch 0.1 s, then the swap, delayed by depth / 100
         s.Seconds(0.48f);
@@ -231,9 +233,13 @@ public class AreaTests
         Assert.Equal("1.7", s.In<AreaSignHelper>(area, "AreaSign").upgradeEffect!.text);
 
         // upgrade deposits come after the unlock and never unlock again
-        for (int i = 0; i < 4; i++) { area.Deposit(); }
+        area.Deposit();
+        Assert.Equal("1<size=-3> / </size>4", counter.text);
+        for (int i = 0; i < 3; i++) { area.Deposit(); }
         Assert.Equal((0, 1), (area.gameEndAreaData.depositedLevel, area.gameEndAreaData.currentLevel));
         Assert.Equal(["Area1"], s.unlocks);
+        Assert.Equal("0<size=-3> / </size>6", counter.text);
+        Assert.Equal("2.1", s.In<AreaSignHelper>(area, "AreaSign").upgradeEffect!.text);
     }
 
     [Fact]
@@ -247,7 +253,7 @@ public class AreaTests
         Assert.False(s.In<InitialUnlockMoney>(area, "InitialMoney").initialMoney!.activeSelf);
         Assert.False(s.In<FreeMoneyHelper>(area, "FreeMoney").moneyParent!.activeSelf);
         Assert.True(s.In<UnlockableHelper>(area, EndAreaArt.BonusLevelSignName).isLocked);
-        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), s.In<WorldLabel>(area, "Title").color);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), s.In<WorldLabel>(area, "BonusLevelName").color);
         Assert.True(s.In<AreaSignHelper>(area, "AreaSign").lockedEffect!.activeSelf);
         Assert.Equal(new Vector3(1.5f), s.In<AreaSignHelper>(area, "AreaSign").transform.localScale);
     }

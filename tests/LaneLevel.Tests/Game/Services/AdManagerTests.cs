@@ -13,6 +13,7 @@ public class AdManagerTests
     {
         SceneManager.Register("Dev", _ => { }); // the game manager loads the game scene once a frame runs
         var gm = new GameObject("game").AddComponent<GameManager>();
+        gm.loadingScene = true; // no game scene in this rig
         gm.level = level;
         var go = new GameObject("ads");
         go.SetActive(false);

@@ -2,6 +2,7 @@ using LaneLevel.Engine.Storage;
 using LaneLevel.Engine.UI;
 using LaneLevel.Game;
 using LaneLevel.Tests.Game.Core;
+using LaneLevel.Tests.Game.Services;
 using Vantrel;
 
 namespace LaneLevel.Tests.Game.UI;
@@ -13,21 +14,8 @@ public class WonScreenTests
     /// <summary>The real first scene in the given ad mode, a run started on <paramref name="level"/> and won with <paramref name="coins"/>.</summary>
     static (UIManager ui, GameManager gm) WinLevel(GameWorld w, string ads, int level, float coins, int banked = 100)
     {
-        PlayerPrefs.SetString(AdSettings.ModeKey, ads);
-        GameScenes.Boot();
-        GameManager gm = GameManager.Instance!;
-        gm.tutorialFinished = true;
-        w.rt.Frames(5, Dt);
-        gm.level = level;
-        gm.Coins = banked;
-        gm.ForceStartGame();
-        gm.AccumulatedCoin = coins;
-        gm.isGameEnd = true;
-        gm.OnHyperLevelEnd();
-        gm.GameWon("notSet");
-        UIManager ui = UIManager.Instance!;
-        Assert.True(ui.IsPanelOpen(PanelNames.GameWin));
-        return (ui, gm);
+        GameManager gm = EconomyGame.StartScreen(w, ads, level, banked);
+        return (EconomyGame.Win(gm, coins), gm);
     }
 
     /// <summary>Stops the needle at an angle (a fixed sweep time, no speed) so the zone is known.</summary>
@@ -107,6 +95,12 @@ public class WonScreenTests
         Assert.Equal((before + 750, 3), (saved.coins, saved.currentLevel));
         Assert.True(ui.curtainMoving);
         Assert.DoesNotContain(EngineObject.FindObjectsOfType<Image>(), i => i.sprite == "dollar" && i.gameObject.activeInHierarchy);
+
+        // and the next start of the game in the same folder has them
+        Runtime next = Runtime.Create();
+        GameScenes.Boot();
+        next.Frames(5, Dt);
+        Assert.Equal((before + 750, 3), (GameManager.Instance!.Coins, GameManager.Instance.level));
     }
 
     [Fact]
@@ -132,6 +126,8 @@ public class WonScreenTests
         ui.OnClaimXClicked();
         Assert.Equal((angle, 5f), (wheel.currentRotationZ, wheel.currentMultiplier));
         Assert.Equal(2, gm.level);
+        List<string> events = AnalyticsLog.Read(w.dir).Select(l => l.name).Where(n => n.StartsWith("Claim_", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["Claim_RW_X5_ad_impression", "Claim_RW_X5_ad_skipped", "Claim_RW_X5_ad_impression", "Claim_RW_X5_ad_skipped"], events);
     }
 
     [Theory]
@@ -150,6 +146,9 @@ public class WonScreenTests
 
         ui.OnNoThanksClicked();
         Assert.Equal(interstitial ? 1 : 0, shown);
+        List<string> events = AnalyticsLog.Read(w.dir).Select(l => l.name).ToList();
+        Assert.Contains("no_thanks", events);
+        Assert.Equal(interstitial, events.Contains("int_level_complete"));
         Assert.Equal(1f, ui.wheelRotateHelper!.currentMultiplier);
         Assert.Equal(112, gm.Coins); // 12.5 rounds to even
         Assert.Equal(level + 1, gm.level);

@@ -1,0 +1,58 @@
+using LaneLevel.Engine.Mathx;
+
+namespace LaneLevel.Engine.Rendering;
+
+/// <summary>Renders a camera into an off-screen target right away (picture captures).</summary>
+public interface IOffscreenRenderer
+{
+    /// <summary>
+    /// Draws the scene through <paramref name="camera"/> into <paramref name="target"/> and fills its
+    /// <see cref="RenderTexture.readback"/>; false when nothing could be drawn.
+    /// </summary>
+    bool Render(Camera camera, RenderTexture target);
+}
+
+/// <summary>The process-wide renderer for immediate captures; headless until a window backend sets one.</summary>
+public static class Graphics
+{
+    /// <summary>
+    /// Without a window nothing is drawn: the target is cleared to the camera's background, so a
+    /// capture still gives a picture of the asked size.
+    /// </summary>
+    sealed class Headless : IOffscreenRenderer
+    {
+        public bool Render(Camera camera, RenderTexture target)
+        {
+            byte[] px = target.EnsureReadback();
+            Color c = camera.backgroundColor;
+            byte r = B(c.r), g = B(c.g), b = B(c.b), a = B(c.a);
+            for (int i = 0; i < px.Length; i += 4)
+            {
+                px[i] = r;
+                px[i + 1] = g;
+                px[i + 2] = b;
+                px[i + 3] = a;
+            }
+            return false;
+        }
+
+        static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    }
+
+    // held by the current runtime, with the window's other devices
+    static IOffscreenRenderer _offscreen
+    {
+        get => Scenes.Runtime.Current.offscreen ??= new Headless();
+        set => Scenes.Runtime.Current.offscreen = value;
+    }
+
+    /// <summary>Where <see cref="Camera.Render"/> goes; setting null restores the headless one.</summary>
+    public static IOffscreenRenderer offscreen
+    {
+        get => _offscreen;
+        set => _offscreen = value ?? new Headless();
+    }
+
+    /// <summary>True once a backend that really draws is installed.</summary>
+    public static bool drawsPictures => _offscreen is not Headless;
+}
