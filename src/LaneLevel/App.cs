@@ -1,4 +1,3 @@
-using LaneLevel.Engine;
 using LaneLevel.Engine.Diagnostics;
 using LaneLevel.Engine.Scenes;
 

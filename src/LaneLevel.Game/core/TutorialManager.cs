@@ -1,4 +1,3 @@
-using LaneLevel.Game;
 
 /// <summary>The steps of the first-level tutorial.</summary>
 public enum TutorialState

@@ -1,5 +1,3 @@
-using LaneLevel.Game;
-using Vantrel;
 
 /// <summary>
 /// Lays one run's traffic ahead of the player from a patterned level: safe-lane blocks, oncoming

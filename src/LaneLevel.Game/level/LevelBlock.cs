@@ -1,5 +1,4 @@
 using System.Globalization;
-using Vantrel;
 
 /// <summary>
 /// One laid block of a level: its position is the origin of its safe-lane cars, and it lays car

@@ -1,5 +1,3 @@
-using LaneLevel.Game;
-using Vantrel;
 
 /// <summary>
 /// The level end that runs when the car reaches the road's end: stops the car, clears the traffic,

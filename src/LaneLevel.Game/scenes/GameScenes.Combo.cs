@@ -1,4 +1,3 @@
-using Vantrel;
 
 namespace LaneLevel.Game;
 

@@ -1,5 +1,4 @@
 using LaneLevel.Game.Art;
-using Vantrel;
 
 namespace LaneLevel.Game;
 

@@ -1,4 +1,3 @@
-using LaneLevel.Game;
 
 namespace Vantrel;
 

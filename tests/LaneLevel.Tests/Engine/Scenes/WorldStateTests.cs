@@ -1,5 +1,4 @@
 using LaneLevel.Engine.Content;
-using LaneLevel.Engine.Inputs;
 using LaneLevel.Engine.Physics;
 using LaneLevel.Engine.UI;
 

@@ -5,7 +5,6 @@ using LaneLevel.Game;
 using LaneLevel.Tests.Game.Core;
 using LaneLevel.Tests.Game.Driving;
 using Vantrel;
-using Object = LaneLevel.Engine.Scenes.EngineObject;
 
 namespace LaneLevel.Tests.Game.CarPacks;
 

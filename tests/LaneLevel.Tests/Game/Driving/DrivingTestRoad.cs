@@ -1,6 +1,5 @@
 using LaneLevel.Engine.Physics;
 using LaneLevel.Engine.Rendering;
-using Vantrel;
 
 /// <summary>
 /// A minimal drivable scene: a flat frictionless road along +Z, the player's car at the origin and
