@@ -10,7 +10,7 @@ public static class Audio
     }
 
     /// <summary>Where sounds go; silent until a window backend sets one. Setting it reapplies the listener's pause and volume.</summary>
-    public static IAudioBackend backend
+    internal static IAudioBackend backend
     {
         get => _backend;
         set

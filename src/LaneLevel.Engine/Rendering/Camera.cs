@@ -33,7 +33,7 @@ public sealed class Camera : Component
     protected override void OnDisable() => all.Remove(this);
 
     /// <summary>Enabled cameras, for backends.</summary>
-    public static IReadOnlyList<Camera> allCameras => all;
+    internal static IReadOnlyList<Camera> allCameras => all;
 
     /// <summary>The enabled camera tagged "MainCamera" (or the first enabled camera).</summary>
     public static Camera? main

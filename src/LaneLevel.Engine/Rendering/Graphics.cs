@@ -47,7 +47,7 @@ public static class Graphics
     }
 
     /// <summary>Where <see cref="Camera.Render"/> goes; setting null restores the headless one.</summary>
-    public static IOffscreenRenderer offscreen
+    internal static IOffscreenRenderer offscreen
     {
         get => _offscreen;
         set => _offscreen = value ?? new Headless();

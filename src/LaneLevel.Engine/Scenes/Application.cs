@@ -32,7 +32,7 @@ public static class Application
     public static void Quit() => S.quitRequested = true;
 
     /// <summary>Sent by the host: the window gained or lost focus.</summary>
-    public static void SetFocus(bool focused)
+    internal static void SetFocus(bool focused)
     {
         if (isFocused == focused) { return; }
         isFocused = focused;

@@ -71,7 +71,7 @@ public static class TextMetrics
 
     internal static readonly ITextMeasurer Estimated = new Estimate();
 
-    public static ITextMeasurer measurer { get => Scenes.Runtime.Current.textMeasurer; set => Scenes.Runtime.Current.textMeasurer = value ?? Estimated; }
+    internal static ITextMeasurer measurer { get => Scenes.Runtime.Current.textMeasurer; set => Scenes.Runtime.Current.textMeasurer = value ?? Estimated; }
 
     public static Vector2 Measure(string text, float fontSize, bool bold = false) => measurer.Measure(text, fontSize, bold);
 }
