@@ -17,8 +17,10 @@ public static class Rng
 
     static System.Random random => Scenes.Runtime.Current.rng.random;
 
+    /// <summary>The seed the current generator started from.</summary>
     public static int seed => Scenes.Runtime.Current.rng.seed;
 
+    /// <summary>Restarts the generator from seed <paramref name="s"/>.</summary>
     public static void InitState(int s)
     {
         State st = Scenes.Runtime.Current.rng;
@@ -29,11 +31,14 @@ public static class Rng
     /// <summary>Uniform in [0, 1].</summary>
     public static float value => (float)random.NextDouble();
 
+    /// <summary>Uniform in [min, max); <paramref name="minInclusive"/> when the range is empty.</summary>
     public static int Range(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
 
+    /// <summary>Uniform in [min, max].</summary>
     public static float Range(float min, float max) => min + (max - min) * (float)random.NextDouble();
 
+    /// <summary>A point uniform inside the unit sphere.</summary>
     public static Vector3 insideUnitSphere
     {
         get
@@ -46,6 +51,7 @@ public static class Rng
         }
     }
 
+    /// <summary>A point uniform inside the unit circle.</summary>
     public static Vector2 insideUnitCircle
     {
         get
@@ -58,5 +64,6 @@ public static class Rng
         }
     }
 
+    /// <summary>A uniform direction (a point on the unit sphere).</summary>
     public static Vector3 onUnitSphere => Vector3.Normalize(insideUnitSphere + new Vector3(1e-6f, 0, 0));
 }

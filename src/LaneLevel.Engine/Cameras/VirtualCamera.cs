@@ -90,6 +90,7 @@ public class VirtualCamera : Component
     /// <summary>Forgets the damped history so the next frame snaps to the desired pose (after a teleport).</summary>
     public void SnapToTarget() => previousValid = false;
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         previousValid = false;
@@ -97,6 +98,7 @@ public class VirtualCamera : Component
         Runtime.Current.GetSystem<CameraBrain>().Register(this);
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable() => Runtime.Current.FindSystem<CameraBrain>()?.Unregister(this);
 
     /// <summary>Runs the pipeline for this frame and stores the result in <see cref="state"/>.</summary>
