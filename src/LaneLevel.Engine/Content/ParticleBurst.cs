@@ -83,6 +83,7 @@ public class ParticleBurst : Component
     /// <summary>Pooled cube objects (alive or hidden).</summary>
     public int poolSize => pool.Count;
 
+    /// <inheritdoc/>
     protected internal override void OnCloned()
     {
         pool = [];
@@ -91,6 +92,7 @@ public class ParticleBurst : Component
         aliveCount = 0;
     }
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         // a clone of a live effect arrives with its cubes: take them into the pool
@@ -103,11 +105,13 @@ public class ParticleBurst : Component
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         if (playOnAwake) { Play(); }
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable() => Stop(true);
 
     /// <summary>Restarts the effect: a burst of <see cref="count"/>, then emission over time.</summary>
@@ -168,6 +172,7 @@ public class ParticleBurst : Component
         if (aliveCount > 0) { playing = true; }
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (!playing && aliveCount == 0) { return; }

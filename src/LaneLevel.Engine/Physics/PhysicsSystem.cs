@@ -27,6 +27,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     readonly Filters filters;
     readonly List<Collider> rebuildBuffer = [];
 
+    /// <summary>Makes the world with the default gravity.</summary>
     public PhysicsSystem()
     {
         world.Gravity = DefaultGravity;

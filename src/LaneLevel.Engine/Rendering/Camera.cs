@@ -9,10 +9,15 @@ public sealed class Camera : Component
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;
+    /// <summary>Nearest distance drawn.</summary>
     public float nearClipPlane = 0.3f;
+    /// <summary>Farthest distance drawn.</summary>
     public float farClipPlane = 1000f;
+    /// <summary>Draws with a parallel projection instead of perspective.</summary>
     public bool orthographic;
+    /// <summary>Half the view's height in world units, when orthographic.</summary>
     public float orthographicSize = 5f;
+    /// <summary>Clear colour behind everything drawn.</summary>
     public Color backgroundColor = new(0.5f, 0.7f, 0.9f);
     /// <summary>Cameras draw in ascending depth; the highest depth is drawn last.</summary>
     public float depth;
@@ -29,7 +34,9 @@ public sealed class Camera : Component
 
     static List<Camera> all => Runtime.Current.State<Enabled>().list;
 
+    /// <inheritdoc/>
     protected override void OnEnable() => all.Add(this);
+    /// <inheritdoc/>
     protected override void OnDisable() => all.Remove(this);
 
     /// <summary>Enabled cameras, for backends.</summary>
@@ -61,6 +68,7 @@ public sealed class Camera : Component
         Graphics.offscreen.Render(this, targetTexture);
     }
 
+    /// <summary>Width over height of what the camera draws into.</summary>
     public float aspect => targetTexture != null
         ? (float)targetTexture.width / targetTexture.height
         : (float)Screen.width / Math.Max(1, Screen.height);
@@ -122,7 +130,9 @@ public sealed class Camera : Component
 /// <summary>An off-screen picture a camera can render into (pack previews).</summary>
 public sealed class RenderTexture(int width, int height, int depth = 24)
 {
+    /// <summary>Width in pixels.</summary>
     public int width { get; } = width;
+    /// <summary>Height in pixels.</summary>
     public int height { get; } = height;
     /// <summary>Depth-buffer bits asked for.</summary>
     public int depth { get; } = depth;

@@ -12,6 +12,7 @@ public sealed class PointLight : Component
     /// <summary>Most point lights a backend applies to one frame.</summary>
     public const int MaxPerFrame = 8;
 
+    /// <summary>Colour of the light.</summary>
     public Color color = Color.white;
     /// <summary>Multiplies the colour; values above 1 read as night-time lights against daylight.</summary>
     public float intensity = 1f;

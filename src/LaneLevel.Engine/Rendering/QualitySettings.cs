@@ -25,6 +25,7 @@ public static class QualitySettings
     /// <summary>True once the expensive changes of the current level were asked for (the backend applies them when it can).</summary>
     public static bool expensiveChangesApplied => S.expensiveChangesApplied;
 
+    /// <summary>The current level's index.</summary>
     public static int GetQualityLevel() => S.level;
 
     /// <summary>Selects a level (clamped to the known ones).</summary>

@@ -36,6 +36,7 @@ public abstract class Component : EngineObject
 
     public GameObject gameObject { get; internal set; } = null!;
     public Transform transform => gameObject.transform;
+    /// <inheritdoc/>
     public override string name { get => gameObject.name; set => gameObject.name = value; }
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
 
@@ -123,5 +124,6 @@ public abstract class Component : EngineObject
         action();
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{GetType().Name}({(gameObject != null ? gameObject.name : "?")})";
 }

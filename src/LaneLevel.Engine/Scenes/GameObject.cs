@@ -29,6 +29,7 @@ public sealed class GameObject : EngineObject
     public static GameObject CreateWith(string name, Func<GameObject, Transform> makeTransform, bool template = false) =>
         new(name, template, makeTransform);
 
+    /// <inheritdoc/>
     public override string name { get => _name; set => _name = value; }
     public Transform transform { get; internal set; }
     public GameObject gameObject => this;
@@ -188,5 +189,6 @@ public sealed class GameObject : EngineObject
     /// <summary>First active object of that name.</summary>
     public static GameObject? Find(string name) => Runtime.Current.FindByName(name);
 
+    /// <inheritdoc/>
     public override string ToString() => $"GameObject({name})";
 }

@@ -13,6 +13,7 @@ public sealed class Scene
     public int buildIndex { get; }
     public bool isLoaded { get; internal set; }
 
+    /// <inheritdoc/>
     public override string ToString() => $"Scene({name})";
 }
 

@@ -246,5 +246,6 @@ public class Transform
         version++;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"Transform({name})";
 }

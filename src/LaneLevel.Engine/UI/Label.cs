@@ -53,6 +53,7 @@ public sealed class Label : Graphic
     void Relayout(Vector2 box) =>
         layout.Update(text ?? "", fontSize, bold, richText, alignment, verticalAlignment, box, enableAutoSizing, fontSizeMin);
 
+    /// <inheritdoc/>
     protected internal override void OnCloned() => layout = new TextLayout();
 
     internal override void Emit(List<UiDrawCommand> into, in UiBox box)

@@ -28,12 +28,15 @@ public sealed class Toggle : Selectable
         if (graphic != null) { graphic.enabled = value; }
     }
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         if (graphic != null) { graphic.enabled = _isOn; }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnClick() => isOn = !isOn;
 
+    /// <inheritdoc/>
     protected internal override void OnCloned() => onValueChanged = onValueChanged.Copy();
 }

@@ -34,8 +34,11 @@ public sealed class WorldLabel : Component
     TextLayout layout = new();
     internal int registration;
 
+    /// <inheritdoc/>
     protected override void OnEnable() => Runtime.Current.GetSystem<UiSystem>().Register(this);
+    /// <inheritdoc/>
     protected override void OnDisable() => Runtime.Current.FindSystem<UiSystem>()?.Unregister(this);
+    /// <inheritdoc/>
     protected internal override void OnCloned() => layout = new TextLayout();
 
     /// <summary>Screen point (origin bottom-left) and view depth of the label's anchor, false when behind the camera.</summary>
