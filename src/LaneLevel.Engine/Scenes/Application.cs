@@ -20,6 +20,7 @@ public static class Application
     /// <summary>Frame-rate cap the window backend honours (-1 = uncapped / platform default).</summary>
     public static int targetFrameRate { get => S.targetFrameRate; set => S.targetFrameRate = value; }
 
+    /// <summary>Whether the window has the input focus (always true headless).</summary>
     public static bool isFocused { get => S.isFocused; internal set => S.isFocused = value; }
 
     /// <summary>True once something asked the app to close.</summary>
@@ -43,7 +44,10 @@ public static class Application
 /// <summary>Size of the drawing surface in pixels (540x960 when headless).</summary>
 public static class Screen
 {
+    /// <summary>Width in pixels.</summary>
     public static int width { get => Runtime.Current.screenWidth; set => Runtime.Current.screenWidth = value; }
+    /// <summary>Height in pixels.</summary>
     public static int height { get => Runtime.Current.screenHeight; set => Runtime.Current.screenHeight = value; }
+    /// <summary>Pixels per inch.</summary>
     public static float dpi { get => Runtime.Current.screenDpi; set => Runtime.Current.screenDpi = value; }
 }

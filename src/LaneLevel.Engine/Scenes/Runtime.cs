@@ -104,6 +104,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Number of live objects, routines and per-frame components (for benchmarks and leak tests).</summary>
     public (int objects, int routines, int updating) Counts => (objects.Count, routines.Count, updateList.Count + lateList.Count + fixedList.Count);
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         if (disposed) { return; }

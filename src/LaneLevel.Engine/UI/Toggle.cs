@@ -10,6 +10,7 @@ public sealed class Toggle : Selectable
     /// <summary>Callbacks of a change, with the new state.</summary>
     public UiEvent<bool> onValueChanged = new();
 
+    /// <summary>Whether the toggle is on; setting it raises the change event when the value changes.</summary>
     public bool isOn
     {
         get => _isOn;
