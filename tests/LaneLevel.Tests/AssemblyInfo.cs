@@ -1,10 +1,9 @@
 using System.Runtime.CompilerServices;
 
-// Each test's flow has its own current runtime (and with it time, input, settings and managers),
-// its own log capture and its own standard streams (TestConsole). Test classes still run one at a
-// time: run side by side, a few tests that share the car art's process-wide templates and the
-// failing-run host's exception watch are occasionally disturbed by another world.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run in parallel: each test's flow has its own current runtime (and with it time,
+// input, settings and managers), its own log capture and its own standard streams (TestConsole).
+// Caches shared by every runtime of the process (car art, pack pictures, text resources) lock.
+[assembly: Xunit.CollectionBehavior(Xunit.CollectionBehavior.CollectionPerClass)]
 
 namespace LaneLevel.Tests;
 
