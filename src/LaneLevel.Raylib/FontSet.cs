@@ -6,7 +6,10 @@ using RL = Raylib_cs.Raylib;
 
 namespace LaneLevel.Raylib;
 
-/// <summary>Regular and bold UI fonts, loaded large and filtered so they scale down cleanly.</summary>
+/// <summary>
+/// Regular and bold UI fonts, loaded large and filtered so they scale down cleanly, each with
+/// cached outlined glyphs in the same atlas (<see cref="OutlineAtlas"/>).
+/// </summary>
 internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 {
     const int LoadSize = 80;
@@ -14,6 +17,7 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
     public readonly Font regular;
     public readonly Font bold;
+    readonly Font[] regularOutline = [], boldOutline = [];
     readonly bool ownRegular, ownBold;
     readonly Utf8Text utf8 = new();
 
@@ -21,7 +25,13 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     {
         (regular, ownRegular) = Load(Folder + "DejaVuSans.ttf");
         (bold, ownBold) = Load(Folder + "DejaVuSans-Bold.ttf");
-        if (!ownBold) { bold = regular; }
+        if (ownRegular) { regularOutline = OutlineAtlas.Build(ref regular); }
+        if (ownBold) { boldOutline = OutlineAtlas.Build(ref bold); }
+        else
+        {
+            bold = regular;
+            boldOutline = regularOutline;
+        }
     }
 
     static (Font font, bool owned) Load(string path)
@@ -40,6 +50,25 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     }
 
     public Font Get(bool isBold) => isBold ? bold : regular;
+
+    /// <summary>True when outlines come from the grown glyphs; else they need several offset fill runs.</summary>
+    public bool HasOutlineGlyphs => ownRegular;
+
+    Font OutlineOf(bool isBold, float size)
+    {
+        Font[] set = isBold ? boldOutline : regularOutline;
+        return set[OutlineAtlas.Pick(size, LoadSize)];
+    }
+
+    /// <summary>Draws the outline of a run (the grown glyphs) with its top-left at <paramref name="pos"/>, to be covered by the fill.</summary>
+    public void DrawOutline(string text, Vector2 pos, float size, bool isBold, Color color)
+    {
+        fixed (byte* p = utf8.Encode(text))
+        {
+            RL.DrawTextEx(OutlineOf(isBold, size), (sbyte*)p, pos, size, Spacing(size), color);
+        }
+        RenderCounters.texts++;
+    }
 
     /// <summary>Letter spacing in pixels at a size; the built-in bitmap font needs some.</summary>
     public float Spacing(float size) => ownRegular ? 0f : size / 10f;
@@ -65,6 +94,8 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
+        if (ownRegular) { OutlineAtlas.Free(regularOutline); }
+        if (ownBold) { OutlineAtlas.Free(boldOutline); }
         if (ownBold) { RL.UnloadFont(bold); }
         // The default font belongs to the library: never unloaded here.
         if (ownRegular) { RL.UnloadFont(regular); }

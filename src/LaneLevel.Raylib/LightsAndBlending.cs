@@ -1,6 +1,5 @@
 using System.Numerics;
 using LaneLevel.Engine.Rendering;
-using LaneLevel.Engine.Scenes;
 using Raylib_cs;
 
 namespace LaneLevel.Raylib;
@@ -21,11 +20,7 @@ internal sealed class LightsAndBlending
 
     public void BeginCollect() => lights.Clear();
 
-    public void Consider(GameObject go)
-    {
-        PointLight? l = go.GetComponent<PointLight>();
-        if (l != null && l.enabled) { lights.Add(l); }
-    }
+    public void Consider(PointLight l) => lights.Add(l);
 
     /// <summary>Uploads the lights nearest <paramref name="eye"/> (world space) in renderer space.</summary>
     public void Upload(LitShader shader, Vector3 eye)

@@ -24,7 +24,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly MeshCache meshes = new();
     readonly Material material;
     readonly List<MeshRenderer> renderers = new(256);
-    readonly List<MeshRenderer> scratch = new(4);
     readonly List<ECamera> cameras = new(8);
     readonly Dictionary<RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     readonly TextureCache textures;
@@ -111,27 +110,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void Collect()
     {
         renderers.Clear();
-        light = null;
         extras.BeginCollect();
-        IReadOnlyList<GameObject> objects = Runtime.Current.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        RenderRegistry registry = RenderRegistry.Current;
+        LiveSet<MeshRenderer> live = registry.renderers;
+        for (int i = 0; i < live.Count; i++)
         {
-            GameObject go = objects[i];
-            if (!go.activeInHierarchy) { continue; }
-            go.GetComponents(scratch);
-            for (int k = 0; k < scratch.Count; k++)
-            {
-                MeshRenderer r = scratch[k];
-                if (r.enabled && r.visible) { renderers.Add(r); }
-            }
-            extras.Consider(go);
-            if (light == null)
-            {
-                Light? l = go.GetComponent<Light>();
-                if (l != null && l.enabled) { light = l; }
-            }
+            MeshRenderer r = live[i];
+            if (r.visible) { renderers.Add(r); }
         }
-        scratch.Clear();
+        LiveSet<PointLight> points = registry.pointLights;
+        for (int i = 0; i < points.Count; i++) { extras.Consider(points[i]); }
+        light = registry.lights.Count > 0 ? registry.lights[0] : null;
 
         cameras.Clear();
         IReadOnlyList<ECamera> all = ECamera.allCameras;

@@ -146,7 +146,11 @@ internal sealed unsafe class UiRenderer
     {
         if (string.IsNullOrEmpty(c.text)) { return; }
         float size = c.fontSize > 0f ? c.fontSize : 24f;
-        if (c.outline.a > 0f)
+        if (c.outline.a > 0f && fonts.HasOutlineGlyphs)
+        {
+            fonts.DrawOutline(c.text, c.position, size, c.bold, c.outline.ToRaylib());
+        }
+        else if (c.outline.a > 0f)
         {
             RColor o = c.outline.ToRaylib();
             float w = MathF.Max(1f, size / 18f);

@@ -7,9 +7,9 @@ namespace LaneLevel;
 
 /// <summary>
 /// Local viewer for the economy screens, in the real game: with --view-economy set to
-/// "wheel", "dollars", "pack", "offer", "shop", "card" or "banner", the game boots past the
+/// "wheel", "dollars", "novideo", "pack", "offer", "shop", "card" or "banner", the game boots past the
 /// tutorial and shows that screen 30 frames after the first scene load (wheel and dollars: a won
-/// level with 120 coins; pack: a win that unlocks a pack; offer: a win on level 10; shop: the start
+/// level with 120 coins; novideo: its claim without a video; pack: a win that unlocks a pack; offer: a win on level 10; shop: the start
 /// screen with 60 coins; card: a rewarded sponsor card; banner: the start screen's banner strip).
 /// Use a scratch --data-dir.
 /// </summary>
@@ -19,7 +19,10 @@ internal static class EconomyPreview
     {
         string? what = o.viewEconomy;
         if (string.IsNullOrEmpty(what)) { return false; }
-        if (what is "card" or "dollars") { PlayerPrefs.SetString(AdSettings.ModeKey, what == "card" ? "card" : "instant"); }
+        if (what is "card" or "dollars" or "novideo")
+        {
+            PlayerPrefs.SetString(AdSettings.ModeKey, what switch { "card" => "card", "novideo" => "none", _ => "instant" });
+        }
         GameScenes.Boot();
         GameManager gm = GameManager.Instance!;
         gm.tutorialFinished = true;
@@ -69,7 +72,7 @@ internal static class EconomyPreview
                         break;
                 }
             }
-            if (step == 1 && what == "dollars" && frame > 140)
+            if (step == 1 && what is "dollars" or "novideo" && frame > 140)
             {
                 step = 2;
                 ui.OnClaimXClicked();

@@ -65,8 +65,8 @@ public sealed class Options
           --view-yaw DEG        with --view-cars: yaw of the cars (default 150, front three-quarter)
           --view-levelend F     the level-end areas with the player's car; the area unlocks at frame F
           --view-area NAME      with --view-levelend: area to fill (default Area2); "game" uses the game scene
-          --view-economy WHAT   the game past its tutorial showing wheel, dollars, pack, offer, shop, card or banner
-          --view-signs SIGN     the game at a level-end reward sign: carpack, bonus, offer, area or banner
+          --view-economy WHAT   the game past its tutorial showing wheel, dollars, novideo, pack, offer, shop, card or banner
+          --view-signs SIGN     the game at a level-end reward sign: carpack, bonus, offer (add -view for the sign itself), area or banner
           --view-level N        with --view-signs: the level played (default 5)
           --shot LIST           scripted game run, a comma list of burst, crash, end, grow, tap, drive, win:
                                 burst saves a PNG every --shot-every frames from --shot-from on;

@@ -7,7 +7,7 @@ namespace LaneLevel;
 
 /// <summary>
 /// Local viewer for the level-end reward signs: with --view-signs SIGN ("carpack", "bonus",
-/// "offer", "area" or "banner") the real game boots on level --view-level (default 5), the car is put at the level end, the first area is paid for, and from frame 40 on
+/// "offer", each with "-view" for the sign itself, "area" or "banner") the real game boots on level --view-level (default 5), the car is put at the level end, the first area is paid for, and from frame 40 on
 /// the car stands at that area's sign (the pop-up opens); "banner" plays a wrong-way bonus level's
 /// end instead. Use a scratch --data-dir; one whose CarPacks.json holds an unlocked pack shows it.
 /// </summary>

@@ -4,7 +4,7 @@ namespace LaneLevel;
 public sealed class ToolOptions
 {
     /// <summary>Screens <c>--view-economy</c> can show.</summary>
-    public static readonly string[] EconomyScreens = ["wheel", "dollars", "pack", "offer", "shop", "card", "banner"];
+    public static readonly string[] EconomyScreens = ["wheel", "dollars", "novideo", "pack", "offer", "shop", "card", "banner"];
 
     public int? viewRoad;
     public float viewZ;
@@ -17,7 +17,7 @@ public sealed class ToolOptions
     public int viewLevel = 5;
 
     /// <summary>Signs <c>--view-signs</c> can show.</summary>
-    public static readonly string[] SignKinds = ["carpack", "bonus", "offer", "area", "banner"];
+    public static readonly string[] SignKinds = ["carpack", "bonus", "offer", "carpack-view", "bonus-view", "offer-view", "area", "banner"];
 
     /// <summary>Steps of the scripted run: burst, crash, end, tap (empty: no script).</summary>
     public HashSet<string> shot = new(StringComparer.Ordinal);

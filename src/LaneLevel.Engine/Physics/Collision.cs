@@ -5,7 +5,8 @@ namespace LaneLevel.Engine.Physics;
 
 /// <summary>
 /// One contact pair as seen by one of its sides: <see cref="collider"/> is the OTHER collider.
-/// Contact normals point from the other collider toward the receiving one.
+/// Contact normals point from the other collider toward the receiving one. The record is reused
+/// for the next contact: read it inside the callback, copy what must outlive it.
 /// </summary>
 public sealed class Collision
 {

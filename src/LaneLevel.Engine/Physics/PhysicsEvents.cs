@@ -78,6 +78,8 @@ public sealed partial class PhysicsSystem
         foreach ((ulong, ulong) key in triggers.exited) { SendTrigger(key, TriggerPhase.Exit); }
     }
 
+    readonly Collision firstSide = new(), secondSide = new();
+
     void SendCollision((ulong a, ulong b) key, int start, int count, bool enter)
     {
         if (!byShape.TryGetValue(key.a, out Collider? first) || !byShape.TryGetValue(key.b, out Collider? second)) { return; }
@@ -88,12 +90,13 @@ public sealed partial class PhysicsSystem
             Collider self = side == 0 ? first : second;
             Collider other = side == 0 ? second : first;
             if (!Attached(first, key.a) || !Attached(second, key.b)) { return; }
-            var collision = new Collision
-            {
-                collider = other,
-                thisCollider = self,
-                relativeVelocity = side == 0 ? v2 - v1 : v1 - v2,
-            };
+            // one record per side, reused: a collision is read during its callback only
+            Collision collision = side == 0 ? firstSide : secondSide;
+            collision.points.Clear();
+            collision.normals.Clear();
+            collision.collider = other;
+            collision.thisCollider = self;
+            collision.relativeVelocity = side == 0 ? v2 - v1 : v1 - v2;
             for (int i = 0; i < count; i++)
             {
                 collision.points.Add(contactPoints[start + i]);

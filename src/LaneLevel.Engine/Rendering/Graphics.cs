@@ -1,5 +1,3 @@
-using LaneLevel.Engine.Mathx;
-
 namespace LaneLevel.Engine.Rendering;
 
 /// <summary>Renders a camera into an off-screen target right away (picture captures).</summary>
@@ -23,20 +21,9 @@ public static class Graphics
     {
         public bool Render(Camera camera, RenderTexture target)
         {
-            byte[] px = target.EnsureReadback();
-            Color c = camera.backgroundColor;
-            byte r = B(c.r), g = B(c.g), b = B(c.b), a = B(c.a);
-            for (int i = 0; i < px.Length; i += 4)
-            {
-                px[i] = r;
-                px[i + 1] = g;
-                px[i + 2] = b;
-                px[i + 3] = a;
-            }
+            Texture2D.Fill(target.EnsureReadback(), camera.backgroundColor);
             return false;
         }
-
-        static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
     }
 
     // held by the current runtime, with the window's other devices

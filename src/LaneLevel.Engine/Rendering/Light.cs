@@ -10,6 +10,11 @@ public sealed class Light : Component
     public Color color = Color.white;
     /// <summary>Strength of the light (1: full).</summary>
     public float intensity = 1f;
+
+    /// <inheritdoc/>
+    protected override void OnEnable() => RenderRegistry.Current.lights.Add(this);
+    /// <inheritdoc/>
+    protected override void OnDisable() => RenderRegistry.Current.lights.Remove(this);
 }
 
 /// <summary>Scene-wide look: ambient light, sky gradient and distance fog.</summary>

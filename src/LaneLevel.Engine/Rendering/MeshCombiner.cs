@@ -12,12 +12,16 @@ public static class MeshCombiner
 {
     readonly record struct Look(bool lit, EColor emission, int layer);
 
-    sealed class Batch
+    /// <summary>One look's merged mesh, its arrays sized up front from the parts' counts.</summary>
+    sealed class Batch(Look look)
     {
-        public readonly List<Vector3> vertices = [];
-        public readonly List<Vector3> normals = [];
-        public readonly List<EColor> colors = [];
-        public readonly List<int> triangles = [];
+        public readonly Look look = look;
+        public int vertexCount, indexCount;
+        public Vector3[] vertices = [];
+        public Vector3[] normals = [];
+        public EColor[] colors = [];
+        public int[] triangles = [];
+        public int vo, io;
     }
 
     /// <summary>
@@ -28,34 +32,58 @@ public static class MeshCombiner
     /// </summary>
     public static int CombineStatic(Transform root, string name = "Combined")
     {
-        var batches = new Dictionary<Look, Batch>();
-        var merged = new List<MeshRenderer>();
-        Matrix4x4.Invert(root.localToWorldMatrix, out Matrix4x4 toRoot);
-        foreach (MeshRenderer r in root.gameObject.GetComponentsInChildren<MeshRenderer>())
+        // road segments are merged while driving: count first, then fill exact-size arrays
+        var batches = new List<Batch>(4);
+        List<MeshRenderer> merged = root.gameObject.GetComponentsInChildren<MeshRenderer>();
+        var batchOf = new Batch[merged.Count];
+        int kept = 0;
+        for (int i = 0; i < merged.Count; i++)
         {
+            MeshRenderer r = merged[i];
             if (!Mergeable(r, root)) { continue; }
             var look = new Look(r.lit, r.emission, r.gameObject.layer);
-            if (!batches.TryGetValue(look, out Batch? b)) { batches[look] = b = new Batch(); }
-            Append(b, r.mesh, r.transform.localToWorldMatrix * toRoot, r.color);
-            merged.Add(r);
+            Batch? b = null;
+            foreach (Batch x in batches)
+            {
+                if (x.look == look) { b = x; break; }
+            }
+            if (b == null) { batches.Add(b = new Batch(look)); }
+            b.vertexCount += r.mesh.vertices.Length;
+            b.indexCount += r.mesh.triangles.Length / 3 * 3;
+            merged[kept] = r;
+            batchOf[kept++] = b;
         }
+        merged.RemoveRange(kept, merged.Count - kept);
         if (merged.Count < 2) { return 0; }
-        int index = 0;
-        foreach ((Look look, Batch b) in batches)
+        foreach (Batch b in batches)
         {
-            var go = new GameObject(batches.Count == 1 ? name : name + index++) { layer = look.layer };
+            b.vertices = new Vector3[b.vertexCount];
+            b.normals = new Vector3[b.vertexCount];
+            b.colors = new EColor[b.vertexCount];
+            b.triangles = new int[b.indexCount];
+        }
+        Matrix4x4.Invert(root.localToWorldMatrix, out Matrix4x4 toRoot);
+        for (int i = 0; i < merged.Count; i++)
+        {
+            MeshRenderer r = merged[i];
+            Append(batchOf[i], r.mesh, r.transform.localToWorldMatrix * toRoot, r.color);
+        }
+        for (int i = 0; i < batches.Count; i++)
+        {
+            Batch b = batches[i];
+            var go = new GameObject(batches.Count == 1 ? name : name + i) { layer = b.look.layer };
             go.transform.SetParent(root, false);
             var r = go.AddComponent<MeshRenderer>();
             r.mesh = new Mesh
             {
                 name = root.gameObject.name + " (" + go.name + ")",
-                vertices = [.. b.vertices],
-                normals = [.. b.normals],
-                colors = [.. b.colors],
-                triangles = [.. b.triangles],
+                vertices = b.vertices,
+                normals = b.normals,
+                colors = b.colors,
+                triangles = b.triangles,
             };
-            r.lit = look.lit;
-            r.emission = look.emission;
+            r.lit = b.look.lit;
+            r.emission = b.look.emission;
         }
         foreach (MeshRenderer r in merged) { r.visible = false; }
         return merged.Count;
@@ -77,7 +105,7 @@ public static class MeshCombiner
 
     static void Append(Batch b, Mesh m, Matrix4x4 toRoot, EColor tint)
     {
-        int start = b.vertices.Count;
+        int start = b.vo;
         Matrix4x4.Invert(toRoot, out Matrix4x4 inv);
         Matrix4x4 normalMatrix = Matrix4x4.Transpose(inv);
         bool normals = m.normals != null && m.normals.Length == m.vertices.Length;
@@ -86,24 +114,26 @@ public static class MeshCombiner
         bool flip = toRoot.GetDeterminant() < 0f;
         for (int i = 0; i < m.vertices.Length; i++)
         {
-            b.vertices.Add(Vector3.Transform(m.vertices[i], toRoot));
-            b.colors.Add(colors ? Mul(m.colors![i], tint) : tint);
-            if (normals) { b.normals.Add(Vector3.Normalize(Vector3.TransformNormal(m.normals![i], normalMatrix))); }
+            b.vertices[start + i] = Vector3.Transform(m.vertices[i], toRoot);
+            b.colors[start + i] = colors ? Mul(m.colors![i], tint) : tint;
+            if (normals) { b.normals[start + i] = Vector3.Normalize(Vector3.TransformNormal(m.normals![i], normalMatrix)); }
         }
-        if (!normals) { FaceNormals(b, m, start); }
+        b.vo += m.vertices.Length;
         int[] tris = m.triangles;
+        int[] dst = b.triangles;
         for (int i = 0; i + 2 < tris.Length; i += 3)
         {
-            b.triangles.Add(start + tris[i]);
-            b.triangles.Add(start + tris[flip ? i + 2 : i + 1]);
-            b.triangles.Add(start + tris[flip ? i + 1 : i + 2]);
+            dst[b.io++] = start + tris[i];
+            dst[b.io++] = start + tris[flip ? i + 2 : i + 1];
+            dst[b.io++] = start + tris[flip ? i + 1 : i + 2];
         }
+        if (!normals) { FaceNormals(b, m, start); }
     }
 
     // meshes without normals are drawn flat: give each vertex its first triangle's facing
     static void FaceNormals(Batch b, Mesh m, int start)
     {
-        var n = new Vector3[m.vertices.Length];
+        Vector3[] n = b.normals;
         int[] tris = m.triangles;
         for (int i = 0; i + 2 < tris.Length; i += 3)
         {
@@ -113,10 +143,13 @@ public static class MeshCombiner
             f = Vector3.Normalize(f);
             for (int k = 0; k < 3; k++)
             {
-                if (n[tris[i + k]] == Vector3.Zero) { n[tris[i + k]] = f; }
+                if (n[start + tris[i + k]] == Vector3.Zero) { n[start + tris[i + k]] = f; }
             }
         }
-        foreach (Vector3 v in n) { b.normals.Add(v == Vector3.Zero ? Vector3.UnitY : v); }
+        for (int i = start; i < start + m.vertices.Length; i++)
+        {
+            if (n[i] == Vector3.Zero) { n[i] = Vector3.UnitY; }
+        }
     }
 
     static EColor Mul(EColor a, EColor b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
@@ -138,44 +171,62 @@ public static class MeshCombiner
             maxZ = MathF.Max(maxZ, p.Z);
         }
         int count = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / length));
-        var buckets = new List<int>[count];
-        for (int i = 0; i < count; i++) { buckets[i] = []; }
-        for (int t = 0; t + 2 < tris.Length; t += 3)
+        // a counting sort of the triangles by piece: a level's road is split at its start, so
+        // exact-size arrays instead of growing lists keep that frame short
+        int triCount = tris.Length / 3;
+        var pieceOf = new int[triCount];
+        var firstTri = new int[count + 1];
+        for (int t = 0; t < triCount; t++)
         {
-            float z = (v[tris[t]].Z + v[tris[t + 1]].Z + v[tris[t + 2]].Z) / 3f;
-            buckets[Math.Clamp((int)((z - minZ) / length), 0, count - 1)].Add(t);
+            float z = (v[tris[t * 3]].Z + v[tris[t * 3 + 1]].Z + v[tris[t * 3 + 2]].Z) / 3f;
+            int b = Math.Clamp((int)((z - minZ) / length), 0, count - 1);
+            pieceOf[t] = b;
+            firstTri[b + 1]++;
         }
+        for (int b = 0; b < count; b++) { firstTri[b + 1] += firstTri[b]; }
+        var order = new int[triCount];
+        var fill = (int[])firstTri.Clone();
+        for (int t = 0; t < triCount; t++) { order[fill[pieceOf[t]]++] = t; }
+
+        Vector3[]? n = mesh.normals;
+        EColor[]? c = mesh.colors;
         var remap = new int[v.Length];
-        foreach (List<int> bucket in buckets)
+        var seenIn = new int[v.Length];
+        var pv = new Vector3[v.Length];
+        var pn = new Vector3[v.Length];
+        var pc = new EColor[v.Length];
+        for (int b = 0; b < count; b++)
         {
-            if (bucket.Count == 0) { continue; }
-            Array.Fill(remap, -1);
-            var pv = new List<Vector3>();
-            var pn = new List<Vector3>();
-            var pc = new List<EColor>();
-            var pt = new List<int>(bucket.Count * 3);
-            foreach (int t in bucket)
+            int from = firstTri[b], to = firstTri[b + 1];
+            if (from == to) { continue; }
+            var pt = new int[(to - from) * 3];
+            int k = 0, j = 0;
+            bool allNormals = n != null, allColors = c != null;
+            for (int o = from; o < to; o++)
             {
-                for (int k = 0; k < 3; k++)
+                int t = order[o] * 3;
+                for (int e = 0; e < 3; e++)
                 {
-                    int src = tris[t + k];
-                    if (remap[src] < 0)
+                    int src = tris[t + e];
+                    if (seenIn[src] != b + 1)
                     {
-                        remap[src] = pv.Count;
-                        pv.Add(v[src]);
-                        if (mesh.normals != null && src < mesh.normals.Length) { pn.Add(mesh.normals[src]); }
-                        if (mesh.colors != null && src < mesh.colors.Length) { pc.Add(mesh.colors[src]); }
+                        seenIn[src] = b + 1;
+                        remap[src] = k;
+                        pv[k] = v[src];
+                        if (n != null && src < n.Length) { pn[k] = n[src]; } else { allNormals = false; }
+                        if (c != null && src < c.Length) { pc[k] = c[src]; } else { allColors = false; }
+                        k++;
                     }
-                    pt.Add(remap[src]);
+                    pt[j++] = remap[src];
                 }
             }
             pieces.Add(new Mesh
             {
                 name = mesh.name + " #" + pieces.Count,
-                vertices = [.. pv],
-                normals = pn.Count == pv.Count ? [.. pn] : null,
-                colors = pc.Count == pv.Count ? [.. pc] : null,
-                triangles = [.. pt],
+                vertices = pv.AsSpan(0, k).ToArray(),
+                normals = allNormals ? pn.AsSpan(0, k).ToArray() : null,
+                colors = allColors ? pc.AsSpan(0, k).ToArray() : null,
+                triangles = pt,
             });
         }
         return pieces;

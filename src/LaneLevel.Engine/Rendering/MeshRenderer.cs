@@ -29,6 +29,12 @@ public class MeshRenderer : Component
     /// </summary>
     public bool transparent;
 
+    // subclasses overriding these must call them: the registry is how backends find what to draw
+    /// <inheritdoc/>
+    protected override void OnEnable() => RenderRegistry.Current.renderers.Add(this);
+    /// <inheritdoc/>
+    protected override void OnDisable() => RenderRegistry.Current.renderers.Remove(this);
+
     /// <summary>Shortcut to build a coloured primitive child.</summary>
     public static MeshRenderer Create(Transform parent, string name, Mesh mesh, Color color,
         System.Numerics.Vector3 localPosition, System.Numerics.Vector3 localScale)

@@ -18,4 +18,9 @@ public sealed class PointLight : Component
     public float intensity = 1f;
     /// <summary>World units beyond which the light adds nothing.</summary>
     public float range = 5f;
+
+    /// <inheritdoc/>
+    protected override void OnEnable() => RenderRegistry.Current.pointLights.Add(this);
+    /// <inheritdoc/>
+    protected override void OnDisable() => RenderRegistry.Current.pointLights.Remove(this);
 }

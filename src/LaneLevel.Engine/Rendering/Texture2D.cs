@@ -37,15 +37,18 @@ public sealed class Texture2D
     }
 
     /// <summary>Fills the whole picture with one colour.</summary>
-    public void Fill(Color c)
+    public void Fill(Color c) => Fill(pixels, c);
+
+    /// <summary>Fills RGBA bytes with one colour.</summary>
+    internal static void Fill(byte[] rgba, Color c)
     {
         byte r = ToByte(c.r), g = ToByte(c.g), b = ToByte(c.b), a = ToByte(c.a);
-        for (int i = 0; i < pixels.Length; i += 4)
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
         {
-            pixels[i] = r;
-            pixels[i + 1] = g;
-            pixels[i + 2] = b;
-            pixels[i + 3] = a;
+            rgba[i] = r;
+            rgba[i + 1] = g;
+            rgba[i + 2] = b;
+            rgba[i + 3] = a;
         }
     }
 

@@ -90,18 +90,35 @@ public sealed class GameObject : EngineObject
         if (active)
         {
             for (int i = 0; i < components.Count; i++) { rt.ComponentActivated(components[i]); }
-            foreach (Transform c in transform.children.ToArray())
-            {
-                if (c.gameObject._activeSelf) { c.gameObject.PropagateActive(true); }
-            }
+            PropagateToChildren(true);
         }
         else
         {
-            foreach (Transform c in transform.children.ToArray())
-            {
-                if (c.gameObject._activeSelf) { c.gameObject.PropagateActive(false); }
-            }
+            PropagateToChildren(false);
             for (int i = 0; i < components.Count; i++) { rt.ComponentDeactivated(components[i]); }
+        }
+    }
+
+    // a snapshot, since callbacks may reparent; rented so pooled objects going on and off allocate nothing
+    void PropagateToChildren(bool active)
+    {
+        List<Transform> children = transform.children;
+        int n = children.Count;
+        if (n == 0) { return; }
+        Transform[] snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        children.CopyTo(snapshot);
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                GameObject child = snapshot[i].gameObject;
+                if (child._activeSelf) { child.PropagateActive(active); }
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(snapshot);
         }
     }
 

@@ -13,13 +13,35 @@ public sealed partial class Runtime
     void ProcessDestroyQueue()
     {
         if (destroyQueue.Count == 0) { return; }
-        for (int i = 0; i < destroyQueue.Count; i++)
+        compactionDeferred = true;
+        try
         {
-            var (obj, at) = destroyQueue[i];
-            if (at > Time.time) { continue; }
-            destroyQueue.RemoveAt(i--);
-            DestroyNow(obj);
+            for (int i = 0; i < destroyQueue.Count; i++)
+            {
+                var (obj, at) = destroyQueue[i];
+                if (at > Time.time) { continue; }
+                destroyQueue.RemoveAt(i--);
+                DestroyNow(obj);
+            }
         }
+        finally
+        {
+            compactionDeferred = false;
+            CompactObjects();
+        }
+    }
+
+    // Destroyed objects leave the object list in one pass per batch, not one list search each:
+    // removing a big hierarchy (a level's road, a car) one by one was quadratic.
+    int destroyedInList;
+    bool compactionDeferred;
+    static readonly Predicate<GameObject> IsDestroyedObject = go => go.isDestroyed;
+
+    internal void CompactObjects()
+    {
+        if (destroyedInList == 0) { return; }
+        objects.RemoveAll(IsDestroyedObject);
+        destroyedInList = 0;
     }
 
     internal void DestroyNow(EngineObject obj)
@@ -36,6 +58,7 @@ public sealed partial class Runtime
                 c.gameObject.components.Remove(c);
                 break;
         }
+        if (!compactionDeferred) { CompactObjects(); }
     }
 
     void DestroyObject(GameObject go)
@@ -43,7 +66,7 @@ public sealed partial class Runtime
         foreach (Transform child in go.transform.children.ToArray()) { DestroyObject(child.gameObject); }
         foreach (Component c in go.components.ToArray()) { DestroyComponent(c); }
         go.isDestroyed = true;
-        objects.Remove(go);
+        destroyedInList++;
     }
 
     void DestroyComponent(Component c)
@@ -55,11 +78,11 @@ public sealed partial class Runtime
             updateList.Remove(c);
             lateList.Remove(c);
             fixedList.Remove(c);
-            Guard(c.CallOnDisable);
+            Guard(c, static x => x.CallOnDisable());
         }
         routines.StopAll(c);
         appList.Remove(c);
-        if (c.awoken) { Guard(c.CallOnDestroy); }
+        if (c.awoken) { Guard(c, static x => x.CallOnDestroy()); }
         c.isDestroyed = true;
     }
 }

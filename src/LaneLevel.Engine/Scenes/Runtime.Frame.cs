@@ -78,7 +78,7 @@ public sealed partial class Runtime
             {
                 if (c.started || c.isDestroyed || !c.isActiveAndEnabled) { continue; }
                 c.started = true;
-                Guard(c.CallStart);
+                Guard(c, static x => x.CallStart());
             }
         }
     }
@@ -113,6 +113,14 @@ public sealed partial class Runtime
     static void Guard(Action a)
     {
         try { a(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    // a cached static lambda instead of a method group: enabling a pooled object's many parts
+    // must not make a delegate per part
+    static void Guard(Component c, Action<Component> call)
+    {
+        try { call(c); }
         catch (Exception e) { Debug.LogException(e); }
     }
 }

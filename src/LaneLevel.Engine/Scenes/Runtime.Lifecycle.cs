@@ -69,7 +69,7 @@ public sealed partial class Runtime
         if (!c.awoken)
         {
             c.awoken = true;
-            Guard(c.CallAwake);
+            Guard(c, static x => x.CallAwake());
             if (c.isDestroyed || !c.gameObject.activeInHierarchy) { return; }
         }
         if (!c.enabled || c.enabledCalled) { return; }
@@ -78,7 +78,7 @@ public sealed partial class Runtime
         if ((c.methods & MethodMask.LateUpdate) != 0) { InsertOrdered(lateList, c); }
         if ((c.methods & MethodMask.FixedUpdate) != 0) { InsertOrdered(fixedList, c); }
         if ((c.methods & MethodMask.App) != 0 && !appList.Contains(c)) { appList.Add(c); }
-        Guard(c.CallOnEnable);
+        Guard(c, static x => x.CallOnEnable());
         if (!c.started) { pendingStart.Add(c); }
     }
 
@@ -89,7 +89,7 @@ public sealed partial class Runtime
         updateList.Remove(c);
         lateList.Remove(c);
         fixedList.Remove(c);
-        Guard(c.CallOnDisable);
+        Guard(c, static x => x.CallOnDisable());
         if (c.gameObject != null && !c.gameObject.activeInHierarchy) { routines.StopAll(c); }
     }
 }

@@ -53,6 +53,7 @@ public sealed partial class Runtime
             DestroyObject(go);
             go.transform.SetParentSilently(null);
         }
+        CompactObjects();
         destroyQueue.RemoveAll(d => d.obj.isDestroyed);
         for (int i = 0; i < systems.Count; i++) { systems[i].SceneUnloaded(); }
         activeScene.isLoaded = false;

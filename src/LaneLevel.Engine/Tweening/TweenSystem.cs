@@ -128,27 +128,33 @@ public sealed class TweenSystem : EngineSystem
     int Each(object? target, string? id, Op op)
     {
         int n = 0;
-        foreach (Tween root in Snapshot())
+        // a rented snapshot: callbacks may add or end tweens, and a lookup per spawn must not allocate
+        int count = normal.Count + late.Count;
+        if (count == 0) { return 0; }
+        Tween[] roots = System.Buffers.ArrayPool<Tween>.Shared.Rent(count);
+        int taken = 0;
+        foreach (Tween t in normal) { if (t.parent == null) { roots[taken++] = t; } }
+        foreach (Tween t in late) { if (t.parent == null) { roots[taken++] = t; } }
+        try
         {
-            if (root.killed) { continue; }
-            if (op == Op.Restart && root.owner != null) { continue; }
-            if (Matches(root, target, id))
+            for (int i = 0; i < taken; i++)
             {
-                n++;
-                Do(root, op);
-                continue;
-            }
-            if (root is Sequence s && op != Op.Restart)
-            {
-                s.ForEachChild(c =>
+                Tween root = roots[i];
+                if (root.killed) { continue; }
+                if (op == Op.Restart && root.owner != null) { continue; }
+                if (Matches(root, target, id))
                 {
-                    if (!c.killed && Matches(c, target, id))
-                    {
-                        n++;
-                        Do(c, op);
-                    }
-                });
+                    n++;
+                    Do(root, op);
+                    continue;
+                }
+                if (root is Sequence s && op != Op.Restart) { n += EachChild(s, target, id, op); }
             }
+        }
+        finally
+        {
+            Array.Clear(roots, 0, taken);
+            System.Buffers.ArrayPool<Tween>.Shared.Return(roots);
         }
         return n;
     }
@@ -161,6 +167,20 @@ public sealed class TweenSystem : EngineSystem
             case Op.Kill: t.Kill(); break;
             case Op.Restart: t.Restart(); break;
         }
+    }
+
+    int EachChild(Sequence s, object? target, string? id, Op op)
+    {
+        int n = 0;
+        s.ForEachChild(c =>
+        {
+            if (!c.killed && Matches(c, target, id))
+            {
+                n++;
+                Do(c, op);
+            }
+        });
+        return n;
     }
 
     List<Tween> Snapshot()

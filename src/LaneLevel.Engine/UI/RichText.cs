@@ -16,8 +16,30 @@ public static class RichText
     [ThreadStatic] static List<float>? sizes;
     [ThreadStatic] static List<Color>? colors;
 
-    /// <summary>Parses <paramref name="text"/> into <paramref name="runs"/> (cleared first); positions are left at zero.</summary>
+    [ThreadStatic] static Dictionary<(string, float, bool, bool), TextRun[]>? parsed;
+    const int ParsedCap = 4096;
+
+    /// <summary>
+    /// Parses <paramref name="text"/> into <paramref name="runs"/> (cleared first); positions are left
+    /// at zero. Results are kept by text and style: labels cycle through a few texts (a car's level,
+    /// a counter), and a text seen before is laid out again without making new strings.
+    /// </summary>
     public static void Parse(string text, float baseSize, bool baseBold, bool rich, List<TextRun> runs)
+    {
+        Dictionary<(string, float, bool, bool), TextRun[]> cache = parsed ??= new(256);
+        var key = (text, baseSize, baseBold, rich);
+        if (cache.TryGetValue(key, out TextRun[]? known))
+        {
+            runs.Clear();
+            runs.AddRange(known);
+            return;
+        }
+        ParseNew(text, baseSize, baseBold, rich, runs);
+        if (cache.Count >= ParsedCap) { cache.Clear(); }
+        cache[key] = [.. runs];
+    }
+
+    static void ParseNew(string text, float baseSize, bool baseBold, bool rich, List<TextRun> runs)
     {
         runs.Clear();
         StringBuilder sb = builder ??= new StringBuilder();

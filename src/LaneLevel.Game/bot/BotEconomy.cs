@@ -58,8 +58,10 @@ public sealed class BotEconomy
 
     GameObject? NextButton()
     {
-        foreach (SponsorCard card in Object.FindObjectsOfType<SponsorCard>())
+        LiveSet<SponsorCard> cards = ComponentRegistry<SponsorCard>.Current;
+        if (cards.Count > 0)
         {
+            SponsorCard card = cards[0];
             return card.canClose ? card.cornerButton?.gameObject : null;
         }
         GameManager? gm = GameManager.Instance;

@@ -119,13 +119,10 @@ public sealed class BotPlayer : IInputSource
         float speed = controls != null ? controls.currentVelocity : 0f;
 
         trafficCount = 0;
-        IReadOnlyList<GameObject> objects = Runtime.Current.Objects;
-        for (int i = 0; i < objects.Count && trafficCount < MaxTraffic; i++)
+        LiveSet<Car> cars = LiveCars.Current;
+        for (int i = 0; i < cars.Count && trafficCount < MaxTraffic; i++)
         {
-            GameObject go = objects[i];
-            if (go.isDestroyed || !go.activeInHierarchy) { continue; }
-            Car? car = go.GetComponent<Car>();
-            if (car == null || !car.enabled) { continue; }
+            Car car = cars[i];
             Vector3 c = car.transform.position;
             if (c.Z < p.Z - SeenBehind || c.Z > p.Z + SeenAhead) { continue; }
             traffic[trafficCount++] = new TrafficCar(c.X, c.Z, VelocityZ(car));

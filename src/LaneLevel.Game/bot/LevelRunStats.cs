@@ -46,7 +46,7 @@ public sealed class LevelRunStats
     public int coinsSpent;
     /// <summary>Coins the won screen added to the balance.</summary>
     public int coinsBanked;
-    /// <summary>The won screen's multiplier (1 for a decline).</summary>
+    /// <summary>The won screen's multiplier: 1 for a decline, 0 for a level left for a bonus level (no won screen).</summary>
     public float multiplier;
     /// <summary>The pack this win progressed and its percentage after it, or null when every pack is done.</summary>
     public string? pack;

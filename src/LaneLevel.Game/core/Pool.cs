@@ -31,8 +31,9 @@ public class Pool
 
     public void InitializePool(Transform parent)
     {
-        m_FreeObjects = [];
-        m_LockedObjects = [];
+        // sized for the whole pool: a list growing in the middle of a drive is a hitch of its own
+        m_FreeObjects = new List<GameObject>(Math.Max(4, initialPoolCount));
+        m_LockedObjects = new List<GameObject>(Math.Max(4, initialPoolCount));
         m_ObjectsParent = parent;
         for (int i = 0; i < initialPoolCount; i++)
         {

@@ -161,9 +161,12 @@ public class Car : Component
         else { gameObject.SetActive(false); }
     }
 
+    protected override void OnEnable() => LiveCars.Current.Add(this);
+
     // a pooled car comes back with its blinkers off and no sequence marked running
     protected override void OnDisable()
     {
+        LiveCars.Current.Remove(this);
         if (isBlinking) { StopBlinking(); }
     }
 

@@ -44,9 +44,21 @@ public class CarBase
         {
             CarPack? pack = CarPackManager.Instance?.currentActivePack;
             if (pack == null) { return null; }
-            return pack.carLevelsScriptable as CarLevelsScriptable ?? CarArt.GetCarLevels(pack.name);
+            if (pack.carLevelsScriptable is CarLevelsScriptable own) { return own; }
+            // the art's table is made anew per call: keep one per pack (a spawn reads it several times)
+            if (!ReferenceEquals(pack, builtTablePack) || builtTablePackName != pack.name)
+            {
+                builtTable = CarArt.GetCarLevels(pack.name);
+                builtTablePack = pack;
+                builtTablePackName = pack.name;
+            }
+            return builtTable;
         }
     }
+
+    CarPack? builtTablePack;
+    string? builtTablePackName;
+    CarLevelsScriptable? builtTable;
 
     public PlayerMatScriptable? playerMatScriptable => carLevelsScriptable?.materialScriptable;
 
@@ -67,6 +79,29 @@ public class CarBase
 
     /// <summary>Rebuilds the model set of the active pack and shows the current level's model at once.</summary>
     public void Initialize()
+    {
+        if (this is AICar && TryReuseModels()) { return; }
+        BuildModelSet();
+        ShowSpawnedModel();
+    }
+
+    /// <summary>
+    /// Builds a pooled traffic car's model set ahead of its first spawn (at scene start), so no
+    /// frame while driving pays for it; the first spawn then reuses it.
+    /// </summary>
+    public void PrepareModels()
+    {
+        if (this is not AICar || TryKeepModels()) { return; }
+        BuildModelSet();
+    }
+
+    bool TryKeepModels()
+    {
+        CarPack? pack = CarPackManager.Instance?.currentActivePack;
+        return pack != null && builtPackName == pack.name && carGO is { isDestroyed: false } && adressableGO is { isDestroyed: false };
+    }
+
+    void BuildModelSet()
     {
         if (carGO != null) { Object.Destroy(carGO); }
         if (adressableGO != null)
@@ -91,6 +126,44 @@ public class CarBase
         {
             carGO = helper.CreateAddressableNonAsync(pack.name);
         }
+        builtPackName = pack != null && carGO != null ? pack.name : null;
+    }
+
+    string? builtPackName;
+
+    /// <summary>
+    /// A respawned traffic car keeps the model set it built while the active pack is the same:
+    /// cloning a whole set at every spawn was the main cost (and garbage) of driving.
+    /// </summary>
+    bool TryReuseModels()
+    {
+        if (!TryKeepModels()) { return false; }
+        Tweens.Complete(adressableGO!.transform);
+        adressableGO.transform.localRotation = Quaternion.Identity;
+        adressableGO.transform.localPosition = Vector3.Zero;
+        Transform set = carGO!.transform;
+        for (int i = 0; i < set.childCount; i++)
+        {
+            Transform model = set.GetChild(i);
+            Tweens.Complete(model);
+            model.localScale = Vector3.One;
+            model.localPosition = Vector3.Zero;
+            // as built: the first tier shown, every light off
+            CarLights? lights = model.GetComponent<CarLights>();
+            if (lights != null)
+            {
+                lights.ActivateStopLights(false);
+                lights.ActivateBlinkers(false);
+            }
+            model.gameObject.SetActive(i == 0);
+        }
+        carLights = null;
+        ShowSpawnedModel();
+        return true;
+    }
+
+    void ShowSpawnedModel()
+    {
         // drawn once per spawn so later model swaps keep the same paint
         if (this is AICar ai) { ai.paintDraw = Random.Range(0, playerMatScriptable?.aiColorVariants.Length ?? 0); }
         ChangeCarMaterials();
@@ -117,7 +190,23 @@ public class CarBase
         if (levelTmp != null) { levelTmp.text = GetLevelText(); }
     }
 
-    public string GetLevelText() => level.ToString(System.Globalization.CultureInfo.InvariantCulture) + LevelSuffix;
+    public string GetLevelText()
+    {
+        int l = level;
+        return (uint)l < (uint)LevelTexts.Length ? LevelTexts[l] : Format(l);
+    }
+
+    // every spawn labels its car: the common levels' texts are made once, up front
+    static readonly string[] LevelTexts = MakeLevelTexts(1024);
+
+    static string[] MakeLevelTexts(int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++) { texts[i] = Format(i); }
+        return texts;
+    }
+
+    static string Format(int l) => l.ToString(System.Globalization.CultureInfo.InvariantCulture) + LevelSuffix;
 
     public void LevelTextAnimation(bool isPositive)
     {

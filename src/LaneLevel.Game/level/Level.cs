@@ -47,6 +47,8 @@ public class Level : Component
     bool hasFastLaneGroup;
     bool moneyFinished;
     readonly Pattern collectablePattern = new() { z = new float[2] };
+    readonly LevelBlock?[] blockRing = new LevelBlock?[2];
+    int nextRingSlot;
 
     protected override void Start()
     {
@@ -63,6 +65,34 @@ public class Level : Component
         patternedLevel = GetLevel(levelIndex);
         BuildRoad();
         SwitchSetPieces();
+        preparedTraffic = 0;
+        PrepareTraffic(TrafficPreparedAtStart);
+    }
+
+    /// <summary>Pooled cars whose models are built at the level's start; the rest follow a few per frame.</summary>
+    const int TrafficPreparedAtStart = 8;
+    const int TrafficPreparedPerFrame = 4;
+    /// <summary>How many of the pool's free cars were prepared; -1 once all were.</summary>
+    int preparedTraffic;
+
+    // each pooled car builds its models before its first spawn in the middle of the drive, spread
+    // over the first frames so the level's start is no long frame (a car spawned earlier builds its own)
+    void PrepareTraffic(int count)
+    {
+        if (preparedTraffic < 0) { return; }
+        Pool? pool = ObjectPooler.Instance?.GetPool(PooleableObject.AI);
+        if (pool == null) { return; }
+        IReadOnlyList<GameObject> free = pool.FreeObjects;
+        if (preparedTraffic >= free.Count)
+        {
+            preparedTraffic = -1;
+            return;
+        }
+        for (int n = 0; n < count && preparedTraffic < free.Count; n++)
+        {
+            Car? car = free[preparedTraffic++].GetComponent<Car>();
+            if (car != null && car.carData != null && car.carData.parent != null) { car.carData.PrepareModels(); }
+        }
     }
 
     // A migrated legacy player is on level 0, which plays level 1's content.
@@ -198,6 +228,7 @@ public class Level : Component
 
     protected override void Update()
     {
+        PrepareTraffic(TrafficPreparedPerFrame);
         GameManager? gm = GameManager.Instance;
         if (gm != null && gm.isGameEnd) { return; }
         if (playerTransform == null || playerTransform.gameObject.isDestroyed || patternedLevel.blocks.Length == 0) { return; }
@@ -255,8 +286,20 @@ public class Level : Component
             enabled = false;
             return null;
         }
-        GameObject go = Instantiate(blockPrefab, new Vector3(position.X, 0f, position.Z), Quaternion.Identity);
-        LevelBlock made = go.GetComponent<LevelBlock>() ?? go.AddComponent<LevelBlock>();
+        // a block is only the origin its cars are laid from: two in turn serve the whole run
+        var at = new Vector3(position.X, 0f, position.Z);
+        LevelBlock? made = blockRing[nextRingSlot];
+        if (made == null || made.isDestroyed)
+        {
+            GameObject go = Instantiate(blockPrefab, at, Quaternion.Identity);
+            made = go.GetComponent<LevelBlock>() ?? go.AddComponent<LevelBlock>();
+            blockRing[nextRingSlot] = made;
+        }
+        else
+        {
+            made.transform.position = at;
+        }
+        nextRingSlot = (nextRingSlot + 1) % blockRing.Length;
         made.block = block;
         currentBlock = made;
         return made;

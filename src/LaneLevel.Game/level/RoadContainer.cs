@@ -17,6 +17,12 @@ public class RoadContainer : Component
     public AssetHandle? loadHandle;
     public EnvrionmentType currentEnvType;
 
+    /// <summary>Segments merged while the road is built; the rest follow a few per frame, nearest first.</summary>
+    public const int SegmentsCombinedAtOnce = 4;
+    const int SegmentsCombinedPerFrame = 2;
+    readonly List<Transform> uncombined = [];
+    int nextUncombined;
+
     public float CreateRoad()
     {
         RoadData data = roadData!;
@@ -45,6 +51,8 @@ public class RoadContainer : Component
             Object.Instantiate(gameEnd, new Vector3(centerX, 0.5f, endZ + 8f), Quaternion.Identity);
         }
 
+        uncombined.Clear();
+        nextUncombined = 0;
         if (environment.envHelperPrefab != null)
         {
             for (int i = 0; i < data.length; i++)
@@ -56,8 +64,10 @@ public class RoadContainer : Component
                     helper.environmentScriptable = environmentScriptable;
                     helper.CreateBackgroundObjects();
                 }
-                // a segment's scenery never moves: one draw per look instead of one per piece
-                MeshCombiner.CombineStatic(segment.transform);
+                // a segment's scenery never moves: one draw per look instead of one per piece;
+                // merging all of a long road at once would make one long frame at the level's start
+                if (i < SegmentsCombinedAtOnce) { MeshCombiner.CombineStatic(segment.transform); }
+                else { uncombined.Add(segment.transform); }
             }
         }
 
@@ -70,6 +80,21 @@ public class RoadContainer : Component
             Object.Instantiate(environment.groundPrefab);
         }
         return endZ;
+    }
+
+    /// <summary>Merges the next waiting segments' scenery (drawn piece by piece until then, which looks the same).</summary>
+    protected override void Update()
+    {
+        for (int n = 0; n < SegmentsCombinedPerFrame && nextUncombined < uncombined.Count; n++)
+        {
+            Transform segment = uncombined[nextUncombined++];
+            if (!segment.gameObject.isDestroyed) { MeshCombiner.CombineStatic(segment); }
+        }
+        if (nextUncombined == uncombined.Count && uncombined.Count > 0)
+        {
+            uncombined.Clear();
+            nextUncombined = 0;
+        }
     }
 
     /// <summary>

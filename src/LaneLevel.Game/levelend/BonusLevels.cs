@@ -2,22 +2,14 @@
 public static class BonusLevels
 {
     /// <summary>
-    /// Wrong-way and money levels always; police-chase and race levels only once the game scene
-    /// carries their set piece (opponents that make such a level finishable).
+    /// Wrong-way and money levels always; police-chase and race levels only when the game scene
+    /// carries their set piece (the opponents that make such a level finishable).
     /// </summary>
     public static bool CanStart(LevelType type)
     {
-        switch (type)
-        {
-            case LevelType.wrongWay:
-            case LevelType.money:
-                return true;
-            case LevelType.police:
-            case LevelType.race:
-                Level? level = Object.FindObjectOfType<Level>(true);
-                return level != null && (type == LevelType.police ? level.policeChaseObjects : level.raceObjects) != null;
-            default:
-                return false;
-        }
+        if (type == LevelType.standard) { return false; }
+        if (type is LevelType.wrongWay or LevelType.money) { return true; }
+        Level? level = Object.FindObjectOfType<Level>(true);
+        return level != null && level.HasSetPiece(type);
     }
 }

@@ -49,6 +49,7 @@ public static class ElevatorSetup
         body.emission = glow * 0.2f;
         var dollar = root.AddComponent<GameEndDollarController>();
         dollar.pooleableObjectType = kind;
+        dollar.visual = body.transform;
         // gold blocks keep the heading the row gives them and only turn about the vertical
         dollar.XSpeed = spin;
         dollar.YSpeed = 2f;

@@ -13,13 +13,24 @@ public class GameEndDollarController : Component, IRowCollectable
     public Transform? player { get; set; }
     public Transform? tr;
     public PooleableObject pooleableObjectType = PooleableObject.GameEndDollar;
+    /// <summary>
+    /// The drawn child that spins. Turning the object that carries the trigger would move its body
+    /// in the physics broadphase every step; the visual turns alone, the same on screen.
+    /// </summary>
+    public Transform? visual;
 
     protected override void Start() => tr = transform;
+
+    // a reused pickup starts from the heading its row gives it, as a fresh one does
+    protected override void OnEnable()
+    {
+        if (visual != null) { visual.localRotation = Quaternion.Identity; }
+    }
 
     protected override void Update()
     {
         tr ??= transform;
-        tr.Rotate(new Vector3(XSpeed, YSpeed, ZSpeed), worldSpace: true);
+        (visual ?? tr).Rotate(new Vector3(XSpeed, YSpeed, ZSpeed), worldSpace: true);
         if (player == null || player.gameObject.isDestroyed)
         {
             player = GameObject.FindWithTag(Tag.PLAYER)?.transform;

@@ -90,6 +90,7 @@ public static partial class GameScenes
         dev.player = DrivingPrefabs.BuildPlayer(Vector3.Zero);
         dev.cameras = GameCameras.Build(dev.player.transform, dev.player.GetComponent<RushHourControls>());
         BuildPlayerParts(dev);
+        BodyEffects.AddTo(dev.player);
         BuildLevelEnd(dev);
         dev.level = LevelSetup.Create(null, RoadArt.CreateRoadTemplate(dev.gameEndTemplate), LevelSetup.CreateBlockTemplate());
         SetPieceSetup.Configure(dev.level, SetPieces.Load(), dev.player.transform);

@@ -188,7 +188,7 @@ public sealed class AnalyticsService : IDisposable
                 File.AppendAllText(Path.Combine(folder, DayFileName(day)), text.ToString(), Utf8);
                 start = end;
             }
-            if (uploader != null) { AddToOutbox(lines); }
+            if (uploader != null) { AddToOutbox(lines, batch[0].utc); }
             return true;
         }
         catch (Exception e)
@@ -232,14 +232,14 @@ public sealed class AnalyticsService : IDisposable
         }
     }
 
-    void AddToOutbox(string[] lines)
+    void AddToOutbox(string[] lines, DateTime utc)
     {
         outboxLoaded.Wait();
         Directory.CreateDirectory(outboxFolder);
         for (int start = 0; start < lines.Length; start += limits.batchSize)
         {
             int count = Math.Min(limits.batchSize, lines.Length - start);
-            string name = string.Create(CultureInfo.InvariantCulture, $"{Clock.UtcNow:yyyyMMddHHmmssfff}-{runId}-{++segmentCounter:D6}.jsonl");
+            string name = string.Create(CultureInfo.InvariantCulture, $"{utc:yyyyMMddHHmmssfff}-{runId}-{++segmentCounter:D6}.jsonl");
             string path = Path.Combine(outboxFolder, name);
             AtomicFile.WriteAllText(path, string.Join('\n', lines, start, count) + "\n");
             lock (outboxGate) { segments[name] = count; }

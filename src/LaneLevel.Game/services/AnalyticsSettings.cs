@@ -12,19 +12,16 @@ public static class AnalyticsSettings
     /// <summary>Settings-store key and remote-configuration key of the collector URL.</summary>
     public const string EndpointKey = "AnalyticsUrl";
 
-    // held by the current runtime, which the app's command line configures
     sealed class State
     {
-        public bool? enabledOverride;
-        public string? endpointOverride;
+        public bool? enabled;
+        public string? endpoint;
     }
 
-    static State S => Runtime.Current.State<State>();
-
     /// <summary>From "--analytics on|off"; null leaves the choice to the settings store.</summary>
-    public static bool? enabledOverride { get => S.enabledOverride; set => S.enabledOverride = value; }
+    public static bool? enabledOverride { get => WorldState<State>.Current.enabled; set => WorldState<State>.Current.enabled = value; }
     /// <summary>From "--analytics-url".</summary>
-    public static string? endpointOverride { get => S.endpointOverride; set => S.endpointOverride = value; }
+    public static string? endpointOverride { get => WorldState<State>.Current.endpoint; set => WorldState<State>.Current.endpoint = value; }
 
     public static bool IsEnabled() => enabledOverride ?? PlayerPrefs.GetInt(EnabledKey, 1) != 0;
 

@@ -20,8 +20,6 @@ public class HapticManager : Component
     protected override void Awake()
     {
         if (!slot.Claim(this)) { return; }
-        Haptics.enabled = true;
-        Haptics.ClearPlayed();
         // the hooks forward to whichever manager is live, so a stale world never reaches this one
         GameFlowServices.lightImpactHaptic = () => Instance?.ActivateHaptic(HapticPreset.LightImpact);
         GameFlowServices.setHapticsEnabled = on => Haptics.enabled = on;

@@ -7,15 +7,14 @@ namespace Vantrel;
 /// </summary>
 public static class Haptics
 {
-    // held by the current runtime: a new world starts from these defaults
     sealed class State
     {
         public bool enabled = true;
         public HapticPreset fallbackPreset = HapticPreset.LightImpact;
-        public List<string> played = [];
+        public readonly List<string> played = [];
     }
 
-    static State S => Runtime.Current.State<State>();
+    static State S => WorldState<State>.Current;
 
     /// <summary>The global switch; with it off nothing plays and nothing is recorded.</summary>
     public static bool enabled { get => S.enabled; set => S.enabled = value; }
@@ -58,9 +57,10 @@ public static class Haptics
 
     static void Play(HapticClip p)
     {
-        if (!enabled) { return; }
-        if (played.Count >= 256) { played.RemoveRange(0, 128); }
-        played.Add(p.name);
+        State s = S;
+        if (!s.enabled) { return; }
+        if (s.played.Count >= 256) { s.played.RemoveRange(0, 128); }
+        s.played.Add(p.name);
         if (p.shake > 0f) { CameraShake.Add(p.shake, p.duration * 2f); }
         Rumble.Vibrate(p.strength, p.duration);
     }

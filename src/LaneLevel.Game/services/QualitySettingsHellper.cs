@@ -9,14 +9,13 @@ public class QualitySettingsHellper : Component
 {
     public const int MemoryThresholdMB = 3500;
 
-    // held by the current runtime, which the app's command line configures
-    sealed class Overrides
+    sealed class State
     {
         public int? frameRate;
     }
 
     /// <summary>The frame rate "--fps" asked for; null keeps the game's own 60.</summary>
-    public static int? frameRateOverride { get => Runtime.Current.State<Overrides>().frameRate; set => Runtime.Current.State<Overrides>().frameRate = value; }
+    public static int? frameRateOverride { get => WorldState<State>.Current.frameRate; set => WorldState<State>.Current.frameRate = value; }
 
     public bool shouldDowngradeGraphics;
 

@@ -48,6 +48,10 @@ public sealed class SponsorCard : Component
         return card;
     }
 
+    // the bot looks for an open card every frame
+    protected override void OnEnable() => ComponentRegistry<SponsorCard>.Current.Add(this);
+    protected override void OnDisable() => ComponentRegistry<SponsorCard>.Current.Remove(this);
+
     protected override void Update()
     {
         if (remaining <= 0f) { return; }

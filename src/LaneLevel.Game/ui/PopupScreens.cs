@@ -8,7 +8,7 @@ namespace Vantrel;
 internal static class PopupScreens
 {
     static readonly Color Outline = new(0.04f, 0.05f, 0.1f, 0.9f);
-    static readonly Color Card = new(0.11f, 0.13f, 0.21f, 0.96f);
+    static readonly Color Card = new(0.11f, 0.13f, 0.21f, 1f);
     static readonly Color Picture = new(0.2f, 0.23f, 0.34f, 1f);
     static readonly Color Reward = new(0.2f, 0.78f, 0.36f, 1f);
     static readonly Color Muted = new(0.38f, 0.41f, 0.48f, 1f);
@@ -125,7 +125,8 @@ internal static class PopupScreens
         Image banner = UIFactory.CreateImage("BonusLevelWonBanner", root, new Vector2(500f, 190f), new Color(0.07f, 0.08f, 0.14f, 0.82f));
         banner.cornerRadius = 30f;
         banner.raycastTarget = false;
-        Place(banner.rectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -250f));
+        // below the level-end help caption, which the same level end may show
+        Place(banner.rectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -345f));
         Label won = Text(banner.transform, "Won", "BONUS LEVEL WON!", 26f, new Vector2(480f, 34f), new Vector2(0f, -26f));
         won.color = Reward;
         ui.bonusLevelText = Text(banner.transform, "BonusLevelText", "", 46f, new Vector2(480f, 130f), new Vector2(0f, -112f));

@@ -12,6 +12,8 @@ public partial class UIManager
     // won screen (the panel's pieces, wired by the screen builder)
     public Label? noThanksText;
     public Label? claimButtonText;
+    /// <summary>Shown for a moment when a claim finds no video to show.</summary>
+    public CanvasGroup? noVideoNotice;
     public Image? dollarUI;
     public WheelRotateHelper? wheelRotateHelper;
     public GameObject? nextPackUnlockedScreen;
@@ -20,7 +22,7 @@ public partial class UIManager
     public RectTransform? nextCarImage;
     public GameObject? newStarterLabel;
     public WonPackPanel? packUnlockGamewon;
-    public WonPackProgress? nextPackVisualHelper;
+    public NextPackVisualHelper? nextPackVisualHelper;
 
     CarPack? carPackProgression;
     Offer? levelOffer;
@@ -136,8 +138,21 @@ public partial class UIManager
     void ShowRewarded(string id, Action success)
     {
         var reward = new Reward(id, null, success, OpenInputGate);
-        if (AdManager.Instance is { } ads) { ads.ShowRewardedVideo(reward); }
-        else { OpenInputGate(); }
+        bool shown = AdManager.Instance is { } ads && ads.ShowRewardedVideo(reward);
+        if (shown) { return; }
+        OpenInputGate();
+        ShowNoVideoNotice();
+    }
+
+    // A claim that cannot start a video would otherwise look like a dead button.
+    void ShowNoVideoNotice()
+    {
+        CanvasGroup? notice = noVideoNotice;
+        if (notice == null) { return; }
+        Tweens.Kill(notice);
+        notice.gameObject.SetActive(true);
+        notice.alpha = 1f;
+        Tweens.FadeTo(notice, 0f, 0.6f).WithDelay(1.6f).OnComplete(() => notice.gameObject.SetActive(false));
     }
 
     void ClaimPaidOut() => StartCoroutine(Utility.Delay(0.1f, () =>

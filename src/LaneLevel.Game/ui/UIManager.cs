@@ -343,6 +343,8 @@ public partial class UIManager : Component, IGameFlowUI
     {
         nextLevelButton?.SetActive(false);
         nextLevelHighlight?.SetActive(false);
+        // leaving the area: a sign's pop-up must not stay up over the won screen
+        CloseAllPopups();
         Player? player = FindObjectOfType<Player>();
         if (player != null && player.car != null) { UIManagerServices.arcadeEnd?.Invoke(player.car.level); }
         GameManager.Instance?.GameWon("notSet");

@@ -43,6 +43,7 @@ internal static class WonScreen
         ui.nextPackVisualHelper = BuildPackProgress(c, new Vector2(0f, -196f));
         BuildOfferStrip(ui, c, new Vector2(0f, -328f));
         BuildPackUnlocked(ui, panel);
+        BuildNoVideoNotice(ui, panel);
 
         var dollar = UIScreens.Sprite(root, "FlyingDollar", "dollar", new Vector2(58f, 58f), Color.white);
         dollar.gameObject.SetActive(false);
@@ -90,6 +91,22 @@ internal static class WonScreen
         return pivot.gameObject.AddComponent<WheelRotateHelper>();
     }
 
+    /// <summary>A toast over everything of the won screen, for a claim that finds no video.</summary>
+    static void BuildNoVideoNotice(UIManager ui, Transform panel)
+    {
+        RectTransform root = UIFactory.CreateRect("NoVideoNotice", panel, new Vector2(450f, 56f));
+        UIScreens.Place(root, UIScreens.Centre, new Vector2(0f, 150f));
+        CanvasGroup group = root.gameObject.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
+        Image plate = UIScreens.PlateImage(root, "Plate", new Vector2(450f, 56f), new Color(0.05f, 0.05f, 0.09f, 0.92f), 28f);
+        UIScreens.Place(plate.rectTransform!, UIScreens.Centre, Vector2.Zero);
+        Label text = UIScreens.Text(root, "No video right now - try again later", 24f, new Vector2(440f, 56f));
+        text.color = new Color(1f, 0.72f, 0.66f, 1f);
+        UIScreens.Place(text.rectTransform!, UIScreens.Centre, Vector2.Zero);
+        root.gameObject.SetActive(false);
+        ui.noVideoNotice = group;
+    }
+
     static Color ZoneColor(float multiplier) => multiplier >= 5f ? ZoneColors[2] : multiplier >= 3f ? ZoneColors[1] : ZoneColors[0];
 
     static void AdBadge(Transform button)
@@ -102,24 +119,28 @@ internal static class WonScreen
         UIFactory.Stretch(ad.rectTransform!);
     }
 
-    static WonPackProgress BuildPackProgress(Transform parent, Vector2 at)
+    /// <summary>
+    /// The next pack's badge: its picture as a dark silhouette that fills in colour from the bottom
+    /// as the wins add up, beside "Next Pack" and the percentage.
+    /// </summary>
+    static NextPackVisualHelper BuildPackProgress(Transform parent, Vector2 at)
     {
-        RectTransform root = UIFactory.CreateRect("NextPack", parent, new Vector2(400f, 60f));
-        UIScreens.Place(root, UIScreens.Centre, at);
-        WonPackProgress progress = root.gameObject.AddComponent<WonPackProgress>();
-        Label name = UIScreens.Text(root, "NEXT PACK", 24f, new Vector2(400f, 30f));
-        UIScreens.Place(name.rectTransform!, UIScreens.Top, new Vector2(0f, -12f));
-        progress.nameText = name;
-        Image track = UIScreens.PlateImage(root, "Track", new Vector2(360f, 24f), UIScreens.Row, 12f);
-        UIScreens.Place(track.rectTransform!, UIScreens.Bottom, new Vector2(0f, 12f));
-        Image fill = UIScreens.PlateImage(track.transform, "Fill", Vector2.Zero, UIScreens.Accent, 12f);
-        UIFactory.Stretch(fill.rectTransform!);
-        fill.fillMethod = FillMethod.Horizontal;
-        progress.fill = fill;
-        Label percent = UIScreens.Text(track.transform, "0%", 20f, Vector2.Zero);
-        UIFactory.Stretch(percent.rectTransform!);
-        progress.percentText = percent;
-        return progress;
+        Image root = UIScreens.PlateImage(parent, "NextPack", new Vector2(360f, 84f), UIScreens.Row, 24f);
+        UIScreens.Place(root.rectTransform!, UIScreens.Centre, at);
+        NextPackVisualHelper badge = root.gameObject.AddComponent<NextPackVisualHelper>();
+        badge.carPackParent = root.gameObject;
+        var left = new Vector2(0f, 0.5f);
+        Image bg = UIScreens.Sprite(root.transform, "PackBg", null, new Vector2(104f, 78f), new Color(0f, 0f, 0f, 0.85f));
+        UIScreens.Place(bg.rectTransform!, left, new Vector2(80f, 0f));
+        badge.imageBg = bg;
+        Image fill = UIScreens.Sprite(root.transform, "PackFill", null, new Vector2(104f, 78f), Color.white);
+        UIScreens.Place(fill.rectTransform!, left, new Vector2(80f, 0f));
+        fill.fillMethod = FillMethod.Vertical;
+        badge.imageFill = fill;
+        Label label = UIScreens.Text(root.transform, "Next Pack<br>0%", 28f, new Vector2(200f, 76f));
+        UIScreens.Place(label.rectTransform!, left, new Vector2(250f, 0f));
+        badge.label = label;
+        return badge;
     }
 
     static void BuildOfferStrip(UIManager ui, Transform parent, Vector2 at)

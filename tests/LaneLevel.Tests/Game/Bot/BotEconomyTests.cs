@@ -37,6 +37,7 @@ public class BotEconomyTests
 
     [Theory]
     [InlineData("instant")]
+    [InlineData("card")]
     [InlineData("none")]
     [InlineData("skip")]
     public void On_the_won_screen_the_bot_leaves_through_the_buttons_in_every_ad_mode(string ads)
@@ -46,13 +47,16 @@ public class BotEconomyTests
         for (int i = 0; i < 300 && !gm.firstTouch; i++) { w.rt.Frames(1, Dt); }
         Assert.True(EconomyGame.Win(gm, 40f).levelOfferScreen!.activeSelf);
 
-        for (int i = 0; i < 600 && gm.level == 5; i++) { w.rt.Frames(1, Dt); }
+        // a card needs its countdown (5 s for each video) before the bot may close it
+        for (int i = 0; i < 60 * 30 && gm.level == 5; i++) { w.rt.Frames(1, Dt); }
         Assert.Equal(6, gm.level);
         float multiplier = UIManager.Instance!.wheelRotateHelper!.currentMultiplier;
         // a claim adds its amount on top of the counter, which already showed the run's coins
         Assert.Equal(multiplier == 1f ? 40 : 40 + RoundToEven(40 * multiplier), gm.Coins);
-        Assert.Equal(ads == "instant" ? 4 : 0, IncrementalManager.Instance!.playerIncremental.GetIncrementalLevel(IncrementalType.Level));
-        if (ads != "instant") { Assert.Equal(1f, multiplier); }
+        bool videos = ads is "instant" or "card";
+        Assert.Equal(videos ? 4 : 0, IncrementalManager.Instance!.playerIncremental.GetIncrementalLevel(IncrementalType.Level));
+        if (!videos) { Assert.Equal(1f, multiplier); }
+        Assert.Equal(1f, Time.timeScale);
     }
 
     static int RoundToEven(float v) => (int)Math.Round(v, MidpointRounding.ToEven);

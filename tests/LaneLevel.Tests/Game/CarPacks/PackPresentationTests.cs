@@ -5,6 +5,7 @@ using LaneLevel.Game;
 using LaneLevel.Tests.Game.Core;
 using LaneLevel.Tests.Game.Driving;
 using Vantrel;
+using Object = LaneLevel.Engine.Scenes.EngineObject;
 
 namespace LaneLevel.Tests.Game.CarPacks;
 
@@ -73,6 +74,71 @@ public class PackPresentationTests
         Assert.Same(pack.renderSprite, badge.imageBg.picture);
         badge.HideCarPack();
         Assert.False(go.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("Muscle", "Muscle", true, true, true, "MUSCLE CARS")]
+    [InlineData("Muscle", "", true, true, true, " CARS")]
+    [InlineData("Muscle", "Muscle", true, false, false, "NEW CARS")]
+    [InlineData("Muscle", "Muscle", false, true, false, "NEW CARS")]
+    [InlineData("Muscle", "Muscle", false, false, false, "NEW CARS")]
+    public void A_pack_sign_opens_only_when_both_its_pack_and_its_area_are_unlocked(string name, string displayName, bool packUnlocked, bool areaUnlocked, bool open, string label)
+    {
+        using var w = new GameWorld(carPacks: false);
+        CarPackManager packs = Packs(new CarPack { name = "Street", activelyUsed = true }, new CarPack { name = name, unlocked = packUnlocked });
+        // after loading: the built-in remote list names every pack
+        packs.GetCarPack(name)!.displayName = displayName;
+        var go = new GameObject("CarPackSign");
+        CarSignHelper sign = go.AddComponent<CarSignHelper>();
+        sign.carPackMeshRenderer = new GameObject("Board").AddComponent<MeshRenderer>();
+        sign.packName = new GameObject("Label").AddComponent<WorldLabel>();
+        sign.lockedEffect = new GameObject("Lock");
+        sign.platform = new GameObject("Platform");
+
+        sign.UpdateSign(new GameEndAreaData("AreaT") { unlockCarName = name, unlocked = areaUnlocked });
+        w.rt.Frames(70);
+
+        Assert.Equal(label, sign.packName.text);
+        Assert.Equal(open ? Color.white : Color.black, sign.carPackMeshRenderer.color);
+        Assert.Equal(new Vector3(open ? 3f : 2f), go.transform.localScale);
+        Assert.Equal(open, sign.platform.activeSelf);
+        Assert.Equal(!packUnlocked, sign.lockedEffect.activeSelf);
+        Assert.NotNull(sign.carPackMeshRenderer.mainTexture);
+    }
+
+    [Fact]
+    public void A_body_holder_loads_its_pack_now_or_on_the_next_frame_and_releases_it_when_it_goes()
+    {
+        using var w = new GameWorld(carPacks: false);
+        CarArt.Register();
+        GameObject holder = Object.Instantiate(CarArt.HolderTemplate);
+        CarPackAdressableHelper helper = holder.GetComponent<CarPackAdressableHelper>()!;
+
+        GameObject? now = helper.CreateAddressableNonAsync("Street");
+        Assert.NotNull(now);
+        Assert.Same(holder.transform, now!.transform.parent);
+        Assert.Equal(CarArt.Find("Street")!.tiers.Length, now.transform.childCount);
+
+        GameObject? loaded = null;
+        helper.onObjectLoaded = go => loaded = go;
+        helper.CreateAddressable("Muscle");
+        Assert.Null(loaded);
+        Assert.Same(now, helper.tempGo);
+        w.rt.Frames(2);
+        Assert.NotNull(loaded);
+        Assert.Same(loaded, helper.tempGo);
+        Assert.Equal("Muscle", helper.currentPackName);
+
+        // a pack without an address loads nothing and keeps the last body
+        helper.CreateAddressable("NoSuchPack");
+        TestLog.ExpectError("NoSuchPack");
+        w.rt.Frames(2);
+        Assert.Same(loaded, helper.tempGo);
+
+        Object.Destroy(holder);
+        w.rt.Frames(1);
+        Assert.True(loaded!.isDestroyed);
+        Assert.Null(helper.tempGo);
     }
 
     /// <summary>Stands in for the window's renderer: records what the rig's camera had in front of it.</summary>
@@ -227,6 +293,27 @@ public class BodyEffectTests
         gm.isGameEnd = true;
         w.rt.Frames(1);
         Assert.All(roots, r => Assert.False(r.activeSelf));
+    }
+
+    [Fact]
+    public void In_the_game_the_player_car_shows_the_exhaust_of_its_model_until_the_level_end()
+    {
+        using var w = new GameWorld(carPacks: false);
+        GameManager gm = RealGame.BootAt(w, 3);
+        w.input.pointerPosition = new Vector2(Screen.width * 0.5f, Screen.height * 0.4f);
+        w.Tap();
+        Player player = RealGame.Player();
+        BodyVfxManager vfx = player.GetComponentInChildren<BodyVfxManager>()!;
+        w.rt.Frames(5);
+        Assert.Equal(0, vfx.vfxKey);
+        Assert.True(vfx.vfxParentDictionary[0].go!.activeSelf);
+        Assert.False(vfx.vfxParentDictionary[3].go!.activeSelf);
+        Assert.Single(vfx.vfxParentDictionary[0].particleSystems);
+
+        RealGame.DriveIntoLevelEnd(w);
+        Assert.True(gm.isGameEnd);
+        Assert.All(vfx.vfxParentDictionary.Values, d => Assert.False(d.go!.activeSelf));
+        Assert.DoesNotContain(Object.FindObjectsOfType<Car>(), c => c.GetComponentInChildren<BodyVfxManager>() != null);
     }
 
     [Fact]

@@ -79,6 +79,30 @@ public class RoadTests
     }
 
     [Fact]
+    public void Segment_scenery_is_merged_a_few_segments_at_a_time_nearest_first()
+    {
+        Runtime rt = Runtime.Create();
+        RoadContainer road = BuildRoad(10);
+        AssetRegistry.Register(TestAddress, () =>
+        {
+            EnvironmentScriptable env = MakeEnvironment(true);
+            foreach (GameObject piece in env.environment.environmentLayer2Prefabs)
+            {
+                piece.AddComponent<MeshRenderer>().mesh = new Mesh { vertices = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 1f, 0f)], triangles = [0, 1, 2] };
+            }
+            return env;
+        });
+        road.CreateRoad();
+
+        bool[] Merged() => Dressings().OrderBy(d => d.transform.position.Z)
+            .Select(d => d.transform.Find("Combined") != null).ToArray();
+        int atOnce = RoadContainer.SegmentsCombinedAtOnce;
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => i < atOnce), Merged());
+        rt.Frames(10);
+        Assert.All(Merged(), Assert.True);
+    }
+
+    [Fact]
     public void Road_surface_is_extruded_from_behind_the_start_to_the_end()
     {
         Runtime rt = Runtime.Create();

@@ -113,6 +113,13 @@ public class RewardSignTests
         Assert.Same(area, g.ui.currentGameEndArea);
         g.Away();
         Assert.False(popup.gameObject.activeSelf);
+
+        // pressing next level with a pop-up up takes it away before the won screen
+        g.Stand(at, Vector3.Zero);
+        Assert.True(popup.gameObject.activeSelf);
+        g.ui.NextLevelButtonClicked();
+        g.w.rt.Frames(40);
+        Assert.False(popup.gameObject.activeSelf);
     }
 
     [Fact]
@@ -134,6 +141,7 @@ public class RewardSignTests
         g.Away();
         g.Stand(at, Vector3.Zero);
         g.ui.GameEnd_CarpackClaimRW();
+        Assert.Equal("Claim_CarPack_Muscle", AdManager.Instance!.currentReward!.rewardId);
         g.w.rt.Frames(40);
         Assert.True(muscle.claimed);
         Assert.Same(muscle, CarPackManager.Instance.currentActivePack);
@@ -242,6 +250,7 @@ public class RewardSignTests
         Assert.False(popup.bonusLevelUnlocked!.activeSelf);
 
         g.ui.GameEnd_BonusLevelClaimRW();
+        Assert.Equal("Bonus_Level_Offer_wrongWay", AdManager.Instance!.currentReward!.rewardId);
         Assert.True(area.gameEndAreaData.bonusLevelUnlocked);
         g.w.rt.Frames(RealGame.ReloadFrames);
         Assert.Equal(LevelType.wrongWay, g.gm.nextLevelType);
@@ -249,7 +258,7 @@ public class RewardSignTests
     }
 
     [Fact]
-    public void A_police_chase_sign_shows_but_starts_nothing_while_the_game_scene_has_no_police_set_piece()
+    public void A_police_chase_sign_starts_a_police_level_only_when_the_game_scene_has_the_police_set_piece()
     {
         using var g = new SignGame();
         GameEndArea area = g.Area("Area2");
@@ -265,11 +274,16 @@ public class RewardSignTests
         Assert.Equal("POLICE CHASE<br>LEVEL 1", popup.bonusLevelText!.text);
         bool staged = BonusLevels.CanStart(LevelType.police);
         Assert.Equal(!staged, popup.notAvailable!.activeSelf);
-        if (staged) { return; }
-        Assert.False(popup.bonusLevelUnlocked!.activeSelf || popup.bonusLevelLocked!.activeSelf);
+        Assert.Equal(staged, popup.bonusLevelUnlocked!.activeSelf);
         g.ui.GameEnd_BonusLevelPlay();
-        Assert.True(g.ui.canCheckForInput);
         g.w.rt.Frames(RealGame.ReloadFrames);
+        if (staged)
+        {
+            Assert.Equal(LevelType.police, g.gm.nextLevelType);
+            Assert.NotNull(Object.FindObjectOfType<Level>()!.policeChaseObjects);
+            return;
+        }
+        Assert.True(g.ui.canCheckForInput);
         Assert.Equal(LevelType.standard, g.gm.nextLevelType);
         Assert.True(g.gm.isGameEnd);
     }
@@ -301,6 +315,7 @@ public class RewardSignTests
         int before = IncrementalManager.Instance!.playerIncremental.GetIncrementalLevel(IncrementalType.Level);
         int coins = g.gm.Coins;
         g.ui.GameEnd_LevelOfferRW();
+        Assert.Equal("Claim_Level_Offer_" + before + "_" + (before + offer.offerAmount), AdManager.Instance!.currentReward!.rewardId);
         g.w.rt.Frames(40);
         Assert.Equal(before + offer.offerAmount, IncrementalManager.Instance.playerIncremental.GetIncrementalLevel(IncrementalType.Level));
         Assert.Equal(coins, g.gm.Coins);
@@ -321,6 +336,31 @@ public class RewardSignTests
         Assert.Equal("OFFER ON LEVEL 10", sign.offerLabel!.text);
         g.Stand(at, Vector3.Zero, 40);
         Assert.False(g.ui.levelOfferPopupHelper!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_bot_claims_the_pack_and_the_offer_of_an_unlocked_area_then_plays_its_free_bonus_level()
+    {
+        using var g = new SignGame();
+        GameEndArea area = g.Area("Area1");
+        g.Unlock(area);
+        RealGame.Player().car.level = 0;
+        int upgrade = IncrementalManager.Instance!.playerIncremental.GetIncrementalLevel(IncrementalType.Level);
+        var bot = new LaneLevel.Game.Bot.BotPlayer();
+        bot.levelEnd.NoteRunKind(LevelType.standard);
+        bot.levelEnd.signs.claimChance = 1f;
+        Input.AddSource(bot);
+        try
+        {
+            for (int i = 0; i < 60 * 60 && g.gm.nextLevelType == LevelType.standard; i++) { g.w.rt.Frame(1f / 60f); }
+        }
+        finally { Input.RemoveSource(bot); }
+
+        Assert.True(CarPackManager.Instance!.GetCarPack("Muscle")!.claimed);
+        Assert.Equal(upgrade + LevelOfferManager.Instance!.GetOffer()!.offerAmount,
+            IncrementalManager.Instance.playerIncremental.GetIncrementalLevel(IncrementalType.Level));
+        Assert.Equal(LevelType.wrongWay, g.gm.nextLevelType);
+        Assert.Equal(5, g.gm.level);
     }
 
     [Fact]

@@ -32,6 +32,8 @@ public class LevelOfferTests
     [InlineData(1, 7, true)]
     [InlineData(0, 5, false)]
     [InlineData(0, 0, false)]
+    [InlineData(null, 0, false)]
+    [InlineData(1, 0, false)]
     [InlineData(-3, 9, true)]
     [InlineData(-3, 10, false)]
     [InlineData(int.MinValue, 5, false)]

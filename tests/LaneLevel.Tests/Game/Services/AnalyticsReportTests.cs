@@ -66,26 +66,22 @@ public class AnalyticsReportTests : IDisposable
     public void A_bot_run_leaves_an_events_file_of_its_level_starts_and_completions_that_the_report_summarises()
     {
         Debug.Quiet = true;
-        var captured = new StringWriter();
-        TestConsole.SetOut(captured);
-        int rc, reportRc;
+        int rc;
         try
         {
             rc = LaneLevel.App.Main(["--headless", "--bot", "--levels", "2", "--seed", "3", "--data-dir", dir]);
-            captured.GetStringBuilder().Clear();
-            reportRc = LaneLevel.App.Main(["--analytics-report", dir]);
         }
         finally
         {
-            TestConsole.SetOut(null);
             Debug.Quiet = false;
         }
         Assert.Equal(0, rc);
-        Assert.Equal(0, reportRc);
         List<AnalyticsLog.Line> lines = AnalyticsLog.Read(dir);
         Assert.Equal([1, 2], lines.Where(l => l.kind == AnalyticsKind.LevelStarted).Select(l => l.level));
         Assert.Equal([1, 2], lines.Where(l => l.kind == AnalyticsKind.LevelCompleted).Select(l => l.level));
-        Assert.Contains("levels: 2 started, 2 completed", captured.ToString());
-        Assert.Contains("runs: 1", captured.ToString());
+        string? report = AnalyticsReport.Summarise(dir, out _);
+        Assert.Contains("levels: 2 started, 2 completed", report);
+        Assert.Contains("runs: 1", report);
+        Assert.Equal(0, LaneLevel.App.Main(["--analytics-report", dir]));
     }
 }

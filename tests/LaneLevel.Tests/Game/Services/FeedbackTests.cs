@@ -21,9 +21,12 @@ public sealed class FeedbackTests : IDisposable
 
     readonly CountingRumble rumble = new();
     readonly SilentAudioBackend audio = new();
+    readonly GameWorld w;
 
+    // the outputs are set on the test's own world, after it was made
     public FeedbackTests()
     {
+        w = new GameWorld();
         Rumble.output = rumble;
         Audio.backend = audio;
     }
@@ -33,6 +36,7 @@ public sealed class FeedbackTests : IDisposable
         Rumble.output = null;
         Audio.backend = null!;
         AudioListener.pause = false;
+        w.Dispose();
     }
 
     static void FireEveryHapticTrigger()
@@ -48,7 +52,6 @@ public sealed class FeedbackTests : IDisposable
     [Fact]
     public void With_vibration_on_each_trigger_plays_its_pattern_and_with_it_off_nothing_vibrates_or_shakes()
     {
-        using var w = new GameWorld();
         GameManager gm = ServiceScene.Boot(w);
         Haptics.ClearPlayed();
         FireEveryHapticTrigger();
@@ -72,7 +75,6 @@ public sealed class FeedbackTests : IDisposable
     [Fact]
     public void The_stored_vibration_setting_applies_at_start()
     {
-        using var w = new GameWorld();
         PlayerPrefs.SetInt("VibrationOn", 0);
         ServiceScene.Boot(w);
         GameFlowServices.lightImpactHaptic!();
@@ -88,7 +90,6 @@ public sealed class FeedbackTests : IDisposable
     [InlineData("", false)]
     public void TryPlaySound_plays_only_an_exact_trigger_name(string text, bool plays)
     {
-        using var w = new GameWorld();
         ServiceScene.Boot(w);
         int before = audio.playCount;
         SoundManager.Instance!.TryPlaySound(text);
@@ -102,7 +103,6 @@ public sealed class FeedbackTests : IDisposable
     [InlineData(false, false, true)]
     public void PlaySound_while_the_switch_plays_restarts_it_only_without_conditions(bool onlyIfThisNotPlaying, bool onlyIfNonePlaying, bool restarts)
     {
-        using var w = new GameWorld();
         ServiceScene.Boot(w);
         SoundManager sm = SoundManager.Instance!;
         sm.PlaySound(SoundTrigger.Switch, false, false);
@@ -119,7 +119,6 @@ public sealed class FeedbackTests : IDisposable
     [Fact]
     public void A_game_closed_with_the_sound_off_starts_silent_and_the_toggle_brings_it_back()
     {
-        using var w = new GameWorld();
         PlayerPrefs.SetInt("SoundOn", 0);
         ServiceScene.Boot(w);
         Assert.True(AudioListener.pause);
@@ -136,7 +135,6 @@ public sealed class FeedbackTests : IDisposable
     [Fact]
     public void Effects_never_take_more_voices_than_the_mix_allows_and_the_loudest_mix_stays_below_full_scale()
     {
-        using var w = new GameWorld();
         ServiceScene.Boot(w);
         SoundManager sm = SoundManager.Instance!;
         foreach (GameSound s in Enum.GetValues<GameSound>()) { sm.PlayEffect(s); }
@@ -154,7 +152,6 @@ public sealed class FeedbackTests : IDisposable
     [Fact]
     public void The_overtake_chime_rises_a_semitone_per_combo_step_up_to_an_octave()
     {
-        using var w = new GameWorld();
         ServiceScene.Boot(w);
         SoundManager sm = SoundManager.Instance!;
         float PitchAfter(int combo)
@@ -171,7 +168,6 @@ public sealed class FeedbackTests : IDisposable
     [Fact]
     public void The_engine_hum_runs_with_the_run_and_its_pitch_follows_the_speed()
     {
-        using var w = new GameWorld();
         ServiceScene.Boot(w);
         SoundManager sm = SoundManager.Instance!;
         Assert.Equal(0f, sm.enginePitch);
@@ -188,7 +184,6 @@ public sealed class FeedbackTests : IDisposable
     [Fact]
     public void The_wheel_ticks_each_time_the_needle_enters_another_zone()
     {
-        using var w = new GameWorld();
         ServiceScene.Boot(w);
         WheelRotateHelper wheel = new GameObject("needle").AddComponent<WheelRotateHelper>();
         int before = audio.playCount;

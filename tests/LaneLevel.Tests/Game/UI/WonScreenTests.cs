@@ -168,7 +168,8 @@ public class WonScreenTests
         Assert.Equal(1, muscle.progress);
         Assert.False(ui.nextPackUnlockedScreen!.activeSelf);
         Assert.False(ui.levelOfferScreen!.activeSelf); // level 4 carries no offer
-        Assert.Equal("33%", ui.nextPackVisualHelper!.percentText!.text);
+        Assert.Equal("Next Pack<br>33%", ui.nextPackVisualHelper!.label!.text);
+        Assert.Same(muscle.renderSprite, ui.nextPackVisualHelper.imageFill!.picture);
 
         muscle.progress = 2;
         gm.level = 5;
@@ -221,5 +222,9 @@ public class WonScreenTests
         Assert.Equal(coins, gm.Coins);
         Assert.Equal(raised == 0, ui.levelOfferScreen.activeSelf);
         Assert.True(ui.canCheckForInput);
+        // no video: the player is told so for a moment instead of facing a dead button
+        Assert.Equal(raised == 0, ui.noVideoNotice!.gameObject.activeSelf);
+        w.rt.Frames(180, Dt);
+        Assert.False(ui.noVideoNotice.gameObject.activeSelf);
     }
 }

@@ -1,0 +1,154 @@
+using Raylib_cs;
+using Image = Raylib_cs.Image;
+using RL = Raylib_cs.Raylib;
+
+namespace LaneLevel.Raylib;
+
+/// <summary>
+/// Cached outlined glyphs: repacks a loaded font's atlas with wide padding and stacks below it one
+/// grown copy of every glyph per outline radius. An outline is then a single text run from the
+/// same texture as the fill, so an outlined label costs two runs in one batch instead of five.
+/// </summary>
+internal static unsafe class OutlineAtlas
+{
+    /// <summary>Outline radii in atlas pixels: thin for large text, thicker so small text keeps a pixel of rim.</summary>
+    public static readonly int[] Radii = [4, 7, 10];
+    const int Padding = 11;
+    const int FillPadding = 2;
+    const int Width = 2048;
+
+    /// <summary>
+    /// Gives <paramref name="font"/> the repacked atlas and returns one outline font per radius
+    /// (the same glyphs and texture, their own rectangles; free those with <see cref="Free"/>).
+    /// </summary>
+    public static Font[] Build(ref Font font)
+    {
+        Image src = RL.LoadImageFromTexture(font.Texture);
+        RL.ImageFormat(ref src, PixelFormat.UncompressedR8G8B8A8);
+        int n = font.GlyphCount;
+        var cellX = new int[n];
+        var cellY = new int[n];
+        int x = 0, y = 0, rowHeight = 0;
+        for (int g = 0; g < n; g++)
+        {
+            Rectangle r = font.Recs[g];
+            int cw = (int)MathF.Ceiling(r.Width) + Padding * 2, ch = (int)MathF.Ceiling(r.Height) + Padding * 2;
+            if (x + cw > Width)
+            {
+                x = 0;
+                y += rowHeight;
+                rowHeight = 0;
+            }
+            cellX[g] = x;
+            cellY[g] = y;
+            x += cw;
+            rowHeight = Math.Max(rowHeight, ch);
+        }
+        int section = y + rowHeight;
+        int sections = 1 + Radii.Length;
+        Image atlas = RL.GenImageColor(Width, section * sections, new Color(255, 255, 255, 0));
+        var from = (byte*)src.Data;
+        var to = (byte*)atlas.Data;
+
+        var fillRecs = (Rectangle*)RL.MemAlloc((uint)(n * sizeof(Rectangle)));
+        var outlines = new Font[Radii.Length];
+        for (int k = 0; k < Radii.Length; k++)
+        {
+            outlines[k] = font;
+            outlines[k].Recs = (Rectangle*)RL.MemAlloc((uint)(n * sizeof(Rectangle)));
+        }
+        for (int g = 0; g < n; g++)
+        {
+            Rectangle r = font.Recs[g];
+            int w = (int)MathF.Ceiling(r.Width), h = (int)MathF.Ceiling(r.Height);
+            int gx = cellX[g] + Padding, gy = cellY[g] + Padding;
+            for (int row = 0; row < h; row++)
+            {
+                int sy = (int)r.Y + row;
+                if (sy < 0 || sy >= src.Height) { continue; }
+                for (int col = 0; col < w; col++)
+                {
+                    int sx = (int)r.X + col;
+                    if (sx < 0 || sx >= src.Width) { continue; }
+                    byte* s = from + ((long)sy * src.Width + sx) * 4;
+                    byte* d = to + ((long)(gy + row) * Width + gx + col) * 4;
+                    d[0] = s[0]; d[1] = s[1]; d[2] = s[2]; d[3] = s[3];
+                }
+            }
+            fillRecs[g] = new Rectangle(gx, gy, r.Width, r.Height);
+            int x0 = cellX[g], y0 = cellY[g], x1 = x0 + w + Padding * 2, y1 = y0 + h + Padding * 2;
+            for (int k = 0; k < Radii.Length; k++)
+            {
+                int offset = section * (k + 1);
+                Dilate(to, to + (long)offset * Width * 4, Width, x0, y0, x1, y1, Radii[k]);
+                outlines[k].Recs[g] = new Rectangle(gx, gy + offset, r.Width, r.Height);
+            }
+        }
+        Texture2D tex = RL.LoadTextureFromImage(atlas);
+        RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+        RL.UnloadImage(src);
+        RL.UnloadImage(atlas);
+        RL.UnloadTexture(font.Texture);
+        RL.MemFree(font.Recs);
+        font.Texture = tex;
+        font.Recs = fillRecs;
+        // each run's quads reach only as far as its glyphs do: blended margins are fill cost on software GL
+        font.GlyphPadding = FillPadding;
+        for (int k = 0; k < outlines.Length; k++)
+        {
+            outlines[k].Texture = tex;
+            outlines[k].GlyphPadding = Radii[k] + 1;
+        }
+        return outlines;
+    }
+
+    /// <summary>The outline whose rim comes closest to max(1 px, size / 18) at <paramref name="size"/> (drawn size, atlas loaded at <paramref name="loadSize"/>).</summary>
+    public static int Pick(float size, int loadSize)
+    {
+        float want = MathF.Max(1f, size / 18f);
+        int best = 0;
+        float bestErr = float.MaxValue;
+        for (int k = 0; k < Radii.Length; k++)
+        {
+            float err = MathF.Abs(Radii[k] * size / loadSize - want);
+            if (err < bestErr)
+            {
+                bestErr = err;
+                best = k;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Frees the rectangles of outline fonts made by <see cref="Build"/> (the texture goes with the fill font).</summary>
+    public static void Free(Font[] outlines)
+    {
+        foreach (Font f in outlines) { RL.MemFree(f.Recs); }
+    }
+
+    /// <summary>Alpha of each pixel in the box = the largest alpha within <paramref name="radius"/>, reading only inside the box.</summary>
+    static void Dilate(byte* src, byte* dst, int stride, int x0, int y0, int x1, int y1, int radius)
+    {
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                int best = 0;
+                for (int dy = -radius; dy <= radius && best < 255; dy++)
+                {
+                    int sy = y + dy;
+                    if (sy < y0 || sy >= y1) { continue; }
+                    int reach = (int)MathF.Sqrt(radius * radius - dy * dy + 0.5f);
+                    int from = Math.Max(x0, x - reach), until = Math.Min(x1 - 1, x + reach);
+                    byte* row = src + ((long)sy * stride) * 4 + 3;
+                    for (int sx = from; sx <= until; sx++)
+                    {
+                        int a = row[sx * 4];
+                        if (a > best) { best = a; }
+                    }
+                }
+                dst[((long)y * stride + x) * 4 + 3] = (byte)best;
+            }
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using LaneLevel.Game;
+using LaneLevel.Game.Bot;
+using LaneLevel.Tests.Game.Core;
+using Vantrel;
+
+namespace LaneLevel.Tests.Game.Perf;
+
+public class SteadyDrivingTests
+{
+    const float Dt = 1f / 60f;
+    const int Stretch = 600;
+
+    /// <summary>
+    /// The real game scene with the bot driving level 2's road: after a warm-up, 600 frames of
+    /// driving allocate nothing on the main thread, cars despawning and the bot included. Frames in
+    /// which the run's counters move (a crash, a knock, an overtake, a near miss, a pickup, a level
+    /// change) start feedback that still allocates, and a car coming on still gets new physics
+    /// bodies (that frame and the next): both are left out of the sum.
+    /// </summary>
+    [Fact]
+    public void Steady_driving_allocates_nothing_on_the_main_thread_after_warm_up()
+    {
+        using var w = new GameWorld();
+        GameScenes.Boot();
+        var bot = new BotPlayer();
+        Input.AddSource(bot);
+        var runner = new BotRunner(5);
+        // level 1 wins at once: drive the real road of level 2
+        int guard = 0;
+        while (!(GameManager.Instance is { level: >= 2, gameActive: true, isGameEnd: false } && bot.phase == BotPhase.Driving))
+        {
+            Assert.True(++guard < 60 * 120, "never reached the driving of level 2");
+            Frame(w, runner);
+        }
+        for (int i = 0; i < 1200; i++) { Frame(w, runner); }
+
+        GameManager gm = GameManager.Instance!;
+        long steadyBytes = 0;
+        int eventFrames = 0, spawns = 0;
+        int liveBefore = LiveCars.Current.Count;
+        int spawnFrames = 0;
+        bool spawnedLast = false;
+        for (int i = 0; i < Stretch; i++)
+        {
+            var counters = Events(gm);
+            int live = LiveCars.Current.Count;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frame(w, runner);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bool spawned = LiveCars.Current.Count > live;
+            if (LiveCars.Current.Count != live) { spawns++; }
+            // a car coming on makes its physics bodies anew in this frame and the next step
+            bool spawning = spawnedLast || spawned;
+            spawnedLast = spawned;
+            if (counters != Events(gm)) { eventFrames++; }
+            else if (spawning) { spawnFrames++; }
+            else { steadyBytes += bytes; }
+        }
+        runner.Detach();
+
+        Assert.Equal(BotPhase.Driving, bot.phase);
+        Assert.True(spawns > 0 || LiveCars.Current.Count != liveBefore, "no traffic came or went in the stretch");
+        Assert.True(eventFrames + spawnFrames < Stretch / 10, $"{eventFrames} event and {spawnFrames} spawn frames: hardly a steady stretch");
+        Assert.Equal(0, steadyBytes);
+    }
+
+    // the run's counters, the cars knocked aside and the player's level: a frame that moves any of them had an event
+    static (int, int, int, int, int, int) Events(GameManager gm)
+    {
+        GameData d = gm.gameData;
+        int level = EngineObject.FindObjectOfType<Player>()?.car.level ?? 0;
+        int knocked = 0;
+        LiveSet<Car> cars = LiveCars.Current;
+        for (int i = 0; i < cars.Count; i++)
+        {
+            if (cars[i].isCrashed) { knocked++; }
+        }
+        return (d.crashCount, d.overtakeCount, d.nearMissCount, d.moneyCollectable, knocked, level);
+    }
+
+    static void Frame(GameWorld w, BotRunner runner)
+    {
+        w.rt.Frame(Dt);
+        runner.AfterFrame();
+    }
+}
