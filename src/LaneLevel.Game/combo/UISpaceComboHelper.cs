@@ -64,7 +64,21 @@ public static class UISpaceComboHelper
     public static void LevelDownFeedback(Vector3 createPoint, Transform? target, int levelChange) =>
         LevelDownFeedback(createPoint, target, null, levelChange);
 
+    /// <summary>The texts of small changes, made once: an overtake or a pickup makes no new string.</summary>
+    static readonly string?[,] textCache = new string?[(int)ComboType.LevelDown + 1, 2 * CachedChanges + 1];
+    const int CachedChanges = 99;
+
     public static string GetComboText(ComboType comboType, int levelChange)
+    {
+        int kind = (int)comboType;
+        if (kind < 0 || kind >= textCache.GetLength(0) || Math.Abs(levelChange) > CachedChanges)
+        {
+            return MakeComboText(comboType, levelChange);
+        }
+        return textCache[kind, levelChange + CachedChanges] ??= MakeComboText(comboType, levelChange);
+    }
+
+    static string MakeComboText(ComboType comboType, int levelChange)
     {
         string n = levelChange.ToString(CultureInfo.InvariantCulture);
         return comboType switch

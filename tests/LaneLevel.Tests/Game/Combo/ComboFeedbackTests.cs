@@ -83,8 +83,14 @@ public class ComboFeedbackTests
     [InlineData(ComboType.NearMiss, 0, "near miss")]
     [InlineData(ComboType.Dollar, 3, "+3")]
     [InlineData(ComboType.LevelDown, -5, "-5<size=50%> lvl")]
-    public void Feedback_texts(ComboType kind, int change, string text) =>
+    [InlineData(ComboType.OverTake, 150, "+150<size=50%> lvl")]
+    [InlineData(ComboType.LevelDown, -120, "-120<size=50%> lvl")]
+    public void Feedback_texts(ComboType kind, int change, string text)
+    {
+        // asked again, a kept text must still be this kind's and this change's
         Assert.Equal(text, UISpaceComboHelper.GetComboText(kind, change));
+        Assert.Equal(text, UISpaceComboHelper.GetComboText(kind, change));
+    }
 
     [Theory]
     [InlineData(3, 7f, "<sprite=0> +21")]
