@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using LaneLevel.Engine;
 using LaneLevel.Engine.Cameras;
 using LaneLevel.Engine.Mathx;
 using LaneLevel.Engine.Physics;

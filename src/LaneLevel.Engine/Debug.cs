@@ -18,11 +18,21 @@ public static class Debug
     }
 
     static readonly List<Action<Level, string>> sinks = [];
-    static readonly HashSet<string> exceptionsSeen = [];
     static bool quiet;
 
-    /// <summary>Lines logged since the last <see cref="ClearHistory"/>, newest last (bounded).</summary>
-    public static readonly List<(Level level, string message)> history = [];
+    // held by the current runtime: each world has its own history, exception watchers and repeats
+    sealed class State
+    {
+        public readonly List<(Level level, string message)> history = [];
+        public readonly HashSet<string> exceptionsSeen = [];
+        public Action<Exception>? exceptionLogged;
+        public bool logEachExceptionOnce;
+    }
+
+    static State S => Scenes.Runtime.Current.State<State>();
+
+    /// <summary>Lines logged in the current runtime since the last <see cref="ClearHistory"/>, newest last (bounded).</summary>
+    public static List<(Level level, string message)> history => S.history;
 
     /// <summary>When true, nothing is written to standard error (sinks still receive lines).</summary>
     public static bool Quiet { get => quiet; set => quiet = value; }
@@ -31,17 +41,25 @@ public static class Debug
     /// Raised for every exception reported through <see cref="LogException"/>, before the log line
     /// (repeats included): hosts fail or count runs here.
     /// </summary>
-    public static event Action<Exception>? exceptionLogged;
+    public static event Action<Exception>? exceptionLogged
+    {
+        add { lock (S) { S.exceptionLogged += value; } }
+        remove { lock (S) { S.exceptionLogged -= value; } }
+    }
 
     /// <summary>When true, an exception already logged (same type, message and stack) is not logged again.</summary>
-    public static bool logEachExceptionOnce { get; set; }
+    public static bool logEachExceptionOnce { get => S.logEachExceptionOnce; set => S.logEachExceptionOnce = value; }
 
     /// <summary>Adds a receiver of every log line.</summary>
     public static void AddSink(Action<Level, string> sink) { lock (sinks) { sinks.Add(sink); } }
     /// <summary>Removes a receiver added with <see cref="AddSink"/>.</summary>
     public static void RemoveSink(Action<Level, string> sink) { lock (sinks) { sinks.Remove(sink); } }
     /// <summary>Empties <see cref="history"/>.</summary>
-    public static void ClearHistory() { lock (history) { history.Clear(); } }
+    public static void ClearHistory()
+    {
+        List<(Level, string)> h = history;
+        lock (h) { h.Clear(); }
+    }
 
     /// <summary>Logs a diagnostic line.</summary>
     public static void Log(object? message) => Write(Level.Info, message?.ToString() ?? "null");
@@ -53,13 +71,14 @@ public static class Debug
     /// <summary>Reports an exception thrown by game code: an error line with its stack.</summary>
     public static void LogException(Exception e)
     {
-        exceptionLogged?.Invoke(e);
+        State s = S;
+        s.exceptionLogged?.Invoke(e);
         string text = e.ToString();
-        if (logEachExceptionOnce)
+        if (s.logEachExceptionOnce)
         {
-            lock (exceptionsSeen)
+            lock (s.exceptionsSeen)
             {
-                if (!exceptionsSeen.Add(text)) { return; }
+                if (!s.exceptionsSeen.Add(text)) { return; }
             }
         }
         Write(Level.Error, text);
@@ -67,10 +86,11 @@ public static class Debug
 
     static void Write(Level level, string message)
     {
-        lock (history)
+        List<(Level, string)> h = history;
+        lock (h)
         {
-            history.Add((level, message));
-            if (history.Count > 2000) { history.RemoveRange(0, 1000); }
+            h.Add((level, message));
+            if (h.Count > 2000) { h.RemoveRange(0, 1000); }
         }
         if (!quiet)
         {

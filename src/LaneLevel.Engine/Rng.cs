@@ -8,24 +8,37 @@ namespace LaneLevel.Engine;
 /// </summary>
 public static class Rng
 {
-    static System.Random random = new(12345);
+    /// <summary>One runtime's generator (each runtime starts seeded with 12345).</summary>
+    internal sealed class State
+    {
+        public System.Random random = new(12345);
+        public int seed = 12345;
+    }
 
-    public static int seed { get; private set; } = 12345;
+    static System.Random random => Scenes.Runtime.Current.rng.random;
 
+    /// <summary>The seed the current generator started from.</summary>
+    public static int seed => Scenes.Runtime.Current.rng.seed;
+
+    /// <summary>Restarts the generator from seed <paramref name="s"/>.</summary>
     public static void InitState(int s)
     {
-        seed = s;
-        random = new System.Random(s);
+        State st = Scenes.Runtime.Current.rng;
+        st.seed = s;
+        st.random = new System.Random(s);
     }
 
     /// <summary>Uniform in [0, 1].</summary>
     public static float value => (float)random.NextDouble();
 
+    /// <summary>Uniform in [min, max); <paramref name="minInclusive"/> when the range is empty.</summary>
     public static int Range(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
 
+    /// <summary>Uniform in [min, max].</summary>
     public static float Range(float min, float max) => min + (max - min) * (float)random.NextDouble();
 
+    /// <summary>A point uniform inside the unit sphere.</summary>
     public static Vector3 insideUnitSphere
     {
         get
@@ -38,6 +51,7 @@ public static class Rng
         }
     }
 
+    /// <summary>A point uniform inside the unit circle.</summary>
     public static Vector2 insideUnitCircle
     {
         get
@@ -50,5 +64,6 @@ public static class Rng
         }
     }
 
+    /// <summary>A uniform direction (a point on the unit sphere).</summary>
     public static Vector3 onUnitSphere => Vector3.Normalize(insideUnitSphere + new Vector3(1e-6f, 0, 0));
 }

@@ -1,5 +1,4 @@
 global using System.Numerics;
-global using LaneLevel.Engine;
 global using LaneLevel.Engine.Cameras;
 global using LaneLevel.Engine.Content;
 global using LaneLevel.Engine.Inputs;

@@ -2,7 +2,6 @@ using System.Numerics;
 using LaneLevel.Engine.Diagnostics;
 using LaneLevel.Engine.UI;
 using Raylib_cs;
-using Image = Raylib_cs.Image;
 using RL = Raylib_cs.Raylib;
 
 namespace LaneLevel.Raylib;

@@ -1,4 +1,3 @@
-using LaneLevel.Engine;
 using LaneLevel.Engine.Diagnostics;
 using LaneLevel.Engine.Scenes;
 
@@ -85,12 +84,12 @@ public static class App
     /// <summary>Builds what the run shows: the engine demo or the game.</summary>
     internal static void Boot(Options o)
     {
-        ShotScript.TryInstall();
-        if (RoadPreview.TryBoot()) { return; }
-        if (CarPreview.TryBoot()) { return; }
-        if (LevelEndPreview.TryBoot()) { return; }
-        if (SignPreview.TryBoot()) { return; }
-        if (EconomyPreview.TryBoot()) { return; }
+        ShotScript.TryInstall(o.tools);
+        if (RoadPreview.TryBoot(o.tools)) { return; }
+        if (CarPreview.TryBoot(o.tools)) { return; }
+        if (LevelEndPreview.TryBoot(o.tools)) { return; }
+        if (SignPreview.TryBoot(o.tools)) { return; }
+        if (EconomyPreview.TryBoot(o.tools)) { return; }
         if (!o.demo)
         {
             Game.GameScenes.Boot();

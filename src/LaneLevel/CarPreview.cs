@@ -8,21 +8,19 @@ using LaneLevel.Engine.UI;
 namespace LaneLevel;
 
 /// <summary>
-/// Local viewer for the car art: with LANELEVEL_VIEW_CARS=&lt;pack&gt; set, the app shows every
-/// tier of that pack in rows, each with its level label; odd tiers show lit stop lights, even ones
-/// lit blinkers. LANELEVEL_VIEW_CARS_YAW turns the cars (degrees, default 150: front three-quarter).
+/// Local viewer for the car art (--view-cars PACK): every tier of that pack in rows, each with its
+/// level label; odd tiers show lit stop lights, even ones lit blinkers. --view-yaw turns the cars.
 /// </summary>
 internal static class CarPreview
 {
     const string Name = "CarPreview";
 
     /// <summary>Boots the preview when asked for; false leaves the normal boot to run.</summary>
-    public static bool TryBoot()
+    public static bool TryBoot(ToolOptions o)
     {
-        string? pack = Environment.GetEnvironmentVariable("LANELEVEL_VIEW_CARS");
+        string? pack = o.viewCars;
         if (string.IsNullOrEmpty(pack)) { return false; }
-        float yaw = float.TryParse(Environment.GetEnvironmentVariable("LANELEVEL_VIEW_CARS_YAW"), NumberStyles.Float,
-            CultureInfo.InvariantCulture, out float y) ? y : 150f;
+        float yaw = o.viewYaw;
         SceneManager.Register(Name, _ => Build(pack, yaw));
         Runtime.Current.LoadNow(Name);
         return true;

@@ -6,7 +6,7 @@ using Vantrel;
 namespace LaneLevel;
 
 /// <summary>
-/// Local viewer for the economy screens, in the real game: with LANELEVEL_VIEW_ECONOMY set to
+/// Local viewer for the economy screens, in the real game: with --view-economy set to
 /// "wheel", "dollars", "novideo", "pack", "offer", "shop", "card" or "banner", the game boots past the
 /// tutorial and shows that screen 30 frames after the first scene load (wheel and dollars: a won
 /// level with 120 coins; novideo: its claim without a video; pack: a win that unlocks a pack; offer: a win on level 10; shop: the start
@@ -15,9 +15,9 @@ namespace LaneLevel;
 /// </summary>
 internal static class EconomyPreview
 {
-    public static bool TryBoot()
+    public static bool TryBoot(ToolOptions o)
     {
-        string? what = Environment.GetEnvironmentVariable("LANELEVEL_VIEW_ECONOMY");
+        string? what = o.viewEconomy;
         if (string.IsNullOrEmpty(what)) { return false; }
         if (what is "card" or "dollars" or "novideo")
         {

@@ -10,19 +10,18 @@ using Vantrel;
 namespace LaneLevel;
 
 /// <summary>
-/// Local viewer for the level-end layout: with LANELEVEL_VIEW_LEVELEND=&lt;frame&gt; set, the app
-/// shows the end areas with the player's car; a few levels go into LANELEVEL_VIEW_LEVELEND_AREA
-/// (default "Area2") at once, and at that frame the area unlocks. Use a scratch --data-dir.
+/// Local viewer for the level-end layout (--view-levelend FRAME): the end areas with the player's
+/// car; a few levels go into the area named by --view-area (default "Area2") at once, and at that
+/// frame the area unlocks. Use a scratch --data-dir.
 /// </summary>
 internal static class LevelEndPreview
 {
     const string Name = "LevelEndPreview";
 
-    public static bool TryBoot()
+    public static bool TryBoot(ToolOptions o)
     {
-        string? value = Environment.GetEnvironmentVariable("LANELEVEL_VIEW_LEVELEND");
-        if (string.IsNullOrEmpty(value) || !int.TryParse(value, out int unlockFrame)) { return false; }
-        string area = Environment.GetEnvironmentVariable("LANELEVEL_VIEW_LEVELEND_AREA") ?? "Area2";
+        if (o.viewLevelEnd is not int unlockFrame) { return false; }
+        string area = o.viewArea;
         if (area == "game")
         {
             // the real game scene, its car put at the level end and the first area unlocked at that frame

@@ -32,6 +32,8 @@ public sealed class Options
     public string? analyticsReport;
     /// <summary>True when the command line named --fps (the game's own 60 fps target yields to it).</summary>
     public bool fpsGiven;
+    /// <summary>Screenshot and preview tooling for the docs and for artists (null: the game as shipped).</summary>
+    public ToolOptions tools = new();
 
     public const string Usage = """
         Usage: LaneLevel [options]
@@ -55,6 +57,38 @@ public sealed class Options
           --analytics-url URL   upload analytics events to this http(s) collector
           --analytics-report D  print a summary of the analytics events in data folder D and exit
           --help                this text
+
+        Tooling for screenshots and art previews (windowed; use a scratch --data-dir):
+          --view-road ENV       a 40-segment road of environment ENV (0..5) instead of the game
+          --view-z Z            with --view-road: camera position along the road (default 0)
+          --view-cars PACK      every tier of car pack PACK in rows with their level labels
+          --view-yaw DEG        with --view-cars: yaw of the cars (default 150, front three-quarter)
+          --view-levelend F     the level-end areas with the player's car; the area unlocks at frame F
+          --view-area NAME      with --view-levelend: area to fill (default Area2); "game" uses the game scene
+          --view-economy WHAT   the game past its tutorial showing wheel, dollars, novideo, pack, offer, shop, card or banner
+          --view-signs SIGN     the game at a level-end reward sign: carpack, bonus, offer (add -view for the sign itself), area or banner
+          --view-level N        with --view-signs: the level played (default 5)
+          --shot LIST           scripted game run, a comma list of burst, crash, end, grow, tap, drive, win:
+                                burst saves a PNG every --shot-every frames from --shot-from on;
+                                crash costs the player --shot-loss levels at frame --shot-crash;
+                                grow lifts the player's car to its next model at frame --shot-grow;
+                                end moves the player --shot-end-gap units before the level end at
+                                frame --shot-end, with car level --shot-end-level;
+                                tap holds the pointer at mid-screen a few frames after each scene load;
+                                drive holds W (joystick forward) from frame --shot-drive for --shot-drive-frames;
+                                win presses the next-level button at frame --shot-win
+          --shot-dir D          folder of the burst PNGs (default the working folder)
+          --shot-every N        burst interval in frames (default 30)
+          --shot-from N         first burst frame (default 1)
+          --shot-crash N        crash frame (default 300)
+          --shot-loss N         levels the crash costs (default 5)
+          --shot-grow N         frame of the model change (default 200)
+          --shot-end N          frame of the move to the level end (default 240)
+          --shot-end-gap N      distance to the level end after the move (default 40)
+          --shot-end-level N    car level after the move (default 80)
+          --shot-drive N        first frame W is held (default 420)
+          --shot-drive-frames N frames W is held (default 60)
+          --shot-win N          frame of the next-level press (default 600)
         """;
 
     /// <summary>Parses arguments; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
@@ -78,6 +112,16 @@ public sealed class Options
                 }
                 return n;
             }
+            float NextFloat()
+            {
+                string v = Next();
+                if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f))
+                {
+                    throw new ArgumentException($"{a} expects a number, got '{v}'");
+                }
+                return f;
+            }
+            if (o.tools.TryParse(a, Next, NextInt, NextFloat)) { continue; }
             switch (a)
             {
                 case "--headless": o.headless = true; break;

@@ -7,21 +7,18 @@ using LaneLevel.Game.Art;
 namespace LaneLevel;
 
 /// <summary>
-/// Local viewer for the road art: with LANELEVEL_VIEW_ROAD=&lt;envIndex&gt; set, the app shows a
-/// 40-segment road of that environment from behind the start instead of the game.
-/// Optional LANELEVEL_VIEW_ROAD_Z moves the camera along the road.
+/// Local viewer for the road art (--view-road ENV): a 40-segment road of that environment from
+/// behind the start instead of the game; --view-z moves the camera along the road.
 /// </summary>
 internal static class RoadPreview
 {
     const string Name = "RoadPreview";
 
     /// <summary>Boots the preview when asked for; false leaves the normal boot to run.</summary>
-    public static bool TryBoot()
+    public static bool TryBoot(ToolOptions o)
     {
-        string? value = Environment.GetEnvironmentVariable("LANELEVEL_VIEW_ROAD");
-        if (string.IsNullOrEmpty(value) || !int.TryParse(value, out int envIndex)) { return false; }
-        float z = float.TryParse(Environment.GetEnvironmentVariable("LANELEVEL_VIEW_ROAD_Z"),
-            System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float zz) ? zz : 0f;
+        if (o.viewRoad is not int envIndex) { return false; }
+        float z = o.viewZ;
         SceneManager.Register(Name, _ => Build(envIndex, z));
         Runtime.Current.LoadNow(Name);
         return true;

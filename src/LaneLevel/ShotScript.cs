@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using LaneLevel.Engine.Inputs;
 using LaneLevel.Engine.Scenes;
@@ -7,62 +6,57 @@ using LaneLevel.Raylib;
 namespace LaneLevel;
 
 /// <summary>
-/// Scripted screenshots for the docs: with LANELEVEL_SHOT set (a comma list of "burst",
-/// "crash", "end" and "tap"), the normal game boots and this system captures frames and pokes the player.
-/// burst: a PNG every LANELEVEL_SHOT_EVERY frames (default 30) from LANELEVEL_SHOT_FROM (default 1)
-/// into LANELEVEL_SHOT_DIR (default the working folder), named f&lt;frame&gt;.png.
-/// crash: at frame LANELEVEL_SHOT_CRASH (default 300) the player's car loses
-/// LANELEVEL_SHOT_LOSS levels (default 5) as if hit just ahead of it.
-/// end: at frame LANELEVEL_SHOT_END (default 240) the player is moved to LANELEVEL_SHOT_END_GAP
-/// (default 40) units before the level end, with car level LANELEVEL_SHOT_END_LEVEL (default 80)
-/// to spend there, and drives into it on its own.
+/// Scripted screenshots for the docs (--shot with a comma list of "burst", "crash", "grow", "end",
+/// "tap", "drive" and "win"): the normal game boots and this system captures frames and pokes the player.
+/// burst: a PNG every --shot-every frames from --shot-from on into --shot-dir, named f&lt;frame&gt;.png.
+/// crash: at frame --shot-crash the player's car loses --shot-loss levels as if hit just ahead of it.
+/// grow: at frame --shot-grow the player's car gains the levels to its next model (the grow burst).
+/// end: at frame --shot-end the player is moved --shot-end-gap units before the level end, with
+/// car level --shot-end-level to spend there, and drives into it on its own.
 /// tap: the pointer is held for a few frames at mid-screen right after every scene load
 /// (the first touch, which closes the start menu and starts the run).
-/// drive: from frame LANELEVEL_SHOT_DRIVE (default 420) for LANELEVEL_SHOT_DRIVE_FRAMES (default 60)
-/// frames the W key is held (the level-end joystick pushed forward).
-/// win: at frame LANELEVEL_SHOT_WIN (default 600) the next-level button is pressed.
+/// drive: from frame --shot-drive for --shot-drive-frames frames the W key is held (the level-end
+/// joystick pushed forward).
+/// win: at frame --shot-win the next-level button is pressed.
 /// </summary>
 internal static class ShotScript
 {
     /// <summary>Installs the script when asked for; never replaces the normal boot.</summary>
-    public static void TryInstall()
+    public static void TryInstall(ToolOptions o)
     {
-        string? value = Environment.GetEnvironmentVariable("LANELEVEL_SHOT");
-        if (string.IsNullOrEmpty(value)) { return; }
+        if (o.shot.Count == 0) { return; }
         var s = Runtime.Current.GetSystem<ShotSystem>();
-        s.burst = value.Contains("burst", StringComparison.Ordinal);
-        s.crashFrame = value.Contains("crash", StringComparison.Ordinal) ? Int("LANELEVEL_SHOT_CRASH", 300) : -1;
-        s.endFrame = value.Contains("end", StringComparison.Ordinal) ? Int("LANELEVEL_SHOT_END", 240) : -1;
-        s.endGap = Int("LANELEVEL_SHOT_END_GAP", 40);
-        s.endLevel = Int("LANELEVEL_SHOT_END_LEVEL", 80);
-        s.every = Math.Max(1, Int("LANELEVEL_SHOT_EVERY", 30));
-        s.from = Int("LANELEVEL_SHOT_FROM", 1);
-        s.loss = Int("LANELEVEL_SHOT_LOSS", 5);
-        if (value.Contains("tap", StringComparison.Ordinal))
+        s.burst = o.shot.Contains("burst");
+        s.crashFrame = o.shot.Contains("crash") ? o.shotCrash : -1;
+        s.endFrame = o.shot.Contains("end") ? o.shotEnd : -1;
+        s.endGap = o.shotEndGap;
+        s.endLevel = o.shotEndLevel;
+        s.every = o.shotEvery;
+        s.from = o.shotFrom;
+        s.loss = o.shotLoss;
+        s.growFrame = o.shot.Contains("grow") ? o.shotGrow : -1;
+        if (o.shot.Contains("tap"))
         {
             s.tap = new ScriptedInput { pointerPosition = new Vector2(270f, 480f) };
             Input.AddSource(s.tap);
             SceneManager.sceneLoaded += _ => s.sinceLoad = 0;
         }
-        s.winFrame = value.Contains("win", StringComparison.Ordinal) ? Int("LANELEVEL_SHOT_WIN", 600) : -1;
-        if (value.Contains("drive", StringComparison.Ordinal))
+        s.winFrame = o.shot.Contains("win") ? o.shotWin : -1;
+        if (o.shot.Contains("drive"))
         {
-            s.driveFrom = Int("LANELEVEL_SHOT_DRIVE", 420);
-            s.driveTo = s.driveFrom + Int("LANELEVEL_SHOT_DRIVE_FRAMES", 60);
+            s.driveFrom = o.shotDrive;
+            s.driveTo = s.driveFrom + o.shotDriveFrames;
             s.keys = new ScriptedInput();
             Input.AddSource(s.keys);
         }
-        s.dir = Environment.GetEnvironmentVariable("LANELEVEL_SHOT_DIR") ?? ".";
+        s.dir = o.shotDir;
         Directory.CreateDirectory(s.dir);
     }
-
-    static int Int(string name, int fallback) =>
-        int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : fallback;
 
     sealed class ShotSystem : EngineSystem
     {
         public bool burst;
-        public int crashFrame = -1, every = 30, from = 1, loss = 5;
+        public int crashFrame = -1, every = 30, from = 1, loss = 5, growFrame = -1;
         public string dir = ".";
         public int endFrame = -1, endGap = 40, endLevel = 80;
         public ScriptedInput? tap;
@@ -83,6 +77,7 @@ internal static class ShotScript
                 if (p != null) { p.car.ChangeLevel(-loss, p.transform.position + new Vector3(0f, 0.6f, 1.5f), true); }
             }
             if (frame == endFrame) { MoveToEnd(); }
+            if (frame == growFrame) { Grow(); }
             if (frame == winFrame) { Vantrel.UIManager.Instance?.NextLevelButtonClicked(); }
             if (keys != null)
             {
@@ -93,6 +88,15 @@ internal static class ShotScript
             {
                 RaylibHost.CaptureNext(Path.Combine(dir, $"f{frame:D5}.png"));
             }
+        }
+
+        static void Grow()
+        {
+            Player? p = EngineObject.FindObjectOfType<Player>();
+            CarLevelsScriptable? table = p?.car.carLevelsScriptable;
+            if (p == null || table == null) { return; }
+            int next = table.GetNextCarKey(p.car.level);
+            if (next != int.MaxValue) { p.car.ChangeLevel(next - p.car.level, p.transform.position, true); }
         }
 
         void MoveToEnd()

@@ -6,19 +6,18 @@ using Vantrel;
 namespace LaneLevel;
 
 /// <summary>
-/// Local viewer for the level-end reward signs: with LANELEVEL_VIEW_SIGNS=&lt;sign&gt; ("carpack",
-/// "bonus", "offer", "area" or "banner") the real game boots on level LANELEVEL_VIEW_SIGNS_LEVEL
-/// (default 5), the car is put at the level end, the first area is paid for, and from frame 40 on
+/// Local viewer for the level-end reward signs: with --view-signs SIGN ("carpack", "bonus",
+/// "offer", each with "-view" for the sign itself, "area" or "banner") the real game boots on level --view-level (default 5), the car is put at the level end, the first area is paid for, and from frame 40 on
 /// the car stands at that area's sign (the pop-up opens); "banner" plays a wrong-way bonus level's
 /// end instead. Use a scratch --data-dir; one whose CarPacks.json holds an unlocked pack shows it.
 /// </summary>
 internal static class SignPreview
 {
-    public static bool TryBoot()
+    public static bool TryBoot(ToolOptions o)
     {
-        string? sign = Environment.GetEnvironmentVariable("LANELEVEL_VIEW_SIGNS");
+        string? sign = o.viewSigns;
         if (string.IsNullOrEmpty(sign)) { return false; }
-        int level = int.TryParse(Environment.GetEnvironmentVariable("LANELEVEL_VIEW_SIGNS_LEVEL"), out int l) ? l : 5;
+        int level = o.viewLevel;
         GameScenes.Boot();
         if (GameManager.Instance is { } gm)
         {

@@ -1,2 +1,14 @@
-// the engine keeps one current runtime (static time, input, scenes): tests run one at a time
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+using System.Runtime.CompilerServices;
+
+// Test classes run in parallel: each test's flow has its own current runtime (and with it time,
+// input, settings and managers), its own log capture and its own standard streams (TestConsole).
+// Caches shared by every runtime of the process (car art, pack pictures, text resources) lock.
+[assembly: Xunit.CollectionBehavior(Xunit.CollectionBehavior.CollectionPerClass)]
+
+namespace LaneLevel.Tests;
+
+static class PerTestRuntime
+{
+    [ModuleInitializer]
+    internal static void Init() => Runtime.UseCurrentPerContext();
+}

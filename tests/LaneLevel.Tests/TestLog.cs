@@ -22,49 +22,61 @@ public sealed class FailOnUnexpectedErrorsAttribute : BeforeAfterTestAttribute
 /// </summary>
 public static class TestLog
 {
-    static readonly object gate = new();
-    static readonly List<string> errors = [];
-    static readonly List<(string fragment, bool seen)> expected = [];
+    /// <summary>One test's capture; each test (its asynchronous flow) has its own, so tests can run side by side.</summary>
+    sealed class Capture
+    {
+        public readonly List<string> errors = [];
+        public readonly List<(string fragment, bool seen)> expected = [];
+    }
+
+    static readonly AsyncLocal<Capture?> current = new();
 
     static TestLog() => Debug.AddSink(OnLine);
+
+    static Capture Now => current.Value ??= new Capture();
 
     /// <summary>Allows errors containing <paramref name="fragment"/> in this test, and requires at least one.</summary>
     public static void ExpectError(string fragment)
     {
-        lock (gate)
+        Capture c = Now;
+        lock (c)
         {
-            expected.Add((fragment, false));
-            for (int i = 0; i < errors.Count; i++)
+            c.expected.Add((fragment, false));
+            for (int i = 0; i < c.errors.Count; i++)
             {
-                if (!errors[i].Contains(fragment, StringComparison.Ordinal)) { continue; }
-                expected[^1] = (fragment, true);
-                errors.RemoveAt(i--);
+                if (!c.errors[i].Contains(fragment, StringComparison.Ordinal)) { continue; }
+                c.expected[^1] = (fragment, true);
+                c.errors.RemoveAt(i--);
             }
         }
     }
 
     /// <summary>Errors logged so far in this test that no expectation allowed.</summary>
-    public static IReadOnlyList<string> Unexpected { get { lock (gate) { return errors.ToArray(); } } }
+    public static IReadOnlyList<string> Unexpected
+    {
+        get
+        {
+            Capture c = Now;
+            lock (c) { return c.errors.ToArray(); }
+        }
+    }
 
     internal static void Begin()
     {
-        lock (gate)
-        {
-            errors.Clear();
-            expected.Clear();
-        }
+        current.Value = new Capture();
         Debug.Quiet = true;
     }
 
     internal static void End()
     {
+        Capture c = Now;
         string[] unexpected, unmet;
-        lock (gate)
+        lock (c)
         {
-            unexpected = errors.ToArray();
-            unmet = expected.Where(e => !e.seen).Select(e => e.fragment).ToArray();
-            errors.Clear();
-            expected.Clear();
+            unexpected = c.errors.ToArray();
+            unmet = c.expected.Where(e => !e.seen).Select(e => e.fragment).ToArray();
+            c.errors.Clear();
+            c.expected.Clear();
         }
         if (unexpected.Length == 0 && unmet.Length == 0) { return; }
         var text = new System.Text.StringBuilder();
@@ -79,16 +91,17 @@ public static class TestLog
 
     static void OnLine(Debug.Level level, string message)
     {
-        if (level != Debug.Level.Error) { return; }
-        lock (gate)
+        // lines logged outside any test's flow (a test's constructor, a stray thread) have no capture
+        if (level != Debug.Level.Error || current.Value is not { } c) { return; }
+        lock (c)
         {
-            for (int i = 0; i < expected.Count; i++)
+            for (int i = 0; i < c.expected.Count; i++)
             {
-                if (!message.Contains(expected[i].fragment, StringComparison.Ordinal)) { continue; }
-                expected[i] = (expected[i].fragment, true);
+                if (!message.Contains(c.expected[i].fragment, StringComparison.Ordinal)) { continue; }
+                c.expected[i] = (c.expected[i].fragment, true);
                 return;
             }
-            errors.Add(message);
+            c.errors.Add(message);
         }
     }
 }

@@ -31,5 +31,6 @@ public struct CameraState
             a.fieldOfView + (b.fieldOfView - a.fieldOfView) * t);
     }
 
+    /// <inheritdoc/>
     public override readonly string ToString() => $"CameraState({position}, {Quat.ToEuler(rotation)}, fov {fieldOfView})";
 }

@@ -46,6 +46,7 @@ public class MixingCamera : VirtualCamera
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCloned()
     {
         weights = (float[])weights.Clone();
@@ -62,6 +63,7 @@ public class MixingCamera : VirtualCamera
         }
     }
 
+    /// <inheritdoc/>
     protected override void ApplyBody(ref CameraState s, float deltaTime)
     {
         RefreshChildren();
@@ -98,5 +100,6 @@ public class MixingCamera : VirtualCamera
         }
     }
 
+    /// <inheritdoc/>
     protected override void ApplyAim(ref CameraState s, float deltaTime) { }
 }

@@ -13,7 +13,13 @@ namespace LaneLevel.Engine.Cameras;
 /// </summary>
 public class VirtualCamera : Component
 {
-    static int stampCounter;
+    // held by the current runtime: activation order is per world
+    sealed class Stamps
+    {
+        public int counter;
+    }
+
+    static int NextStamp() => ++Scenes.Runtime.Current.State<Stamps>().counter;
 
     int _priority = 10;
     internal int activationStamp;
@@ -47,7 +53,7 @@ public class VirtualCamera : Component
         {
             if (_priority == value) { return; }
             _priority = value;
-            activationStamp = ++stampCounter;
+            activationStamp = NextStamp();
         }
     }
 
@@ -84,13 +90,15 @@ public class VirtualCamera : Component
     /// <summary>Forgets the damped history so the next frame snaps to the desired pose (after a teleport).</summary>
     public void SnapToTarget() => previousValid = false;
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         previousValid = false;
-        activationStamp = ++stampCounter;
+        activationStamp = NextStamp();
         Runtime.Current.GetSystem<CameraBrain>().Register(this);
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable() => Runtime.Current.FindSystem<CameraBrain>()?.Unregister(this);
 
     /// <summary>Runs the pipeline for this frame and stores the result in <see cref="state"/>.</summary>

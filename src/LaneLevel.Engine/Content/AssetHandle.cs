@@ -68,5 +68,6 @@ public sealed class AssetHandle
         catch (Exception e) { Debug.LogException(e); }
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"AssetHandle({address}, {status})";
 }

@@ -1,12 +1,16 @@
 namespace LaneLevel.Engine.Content;
 
-/// <summary>The process-wide sound output.</summary>
+/// <summary>The sound output of the current runtime.</summary>
 public static class Audio
 {
-    static IAudioBackend _backend = new SilentAudioBackend();
+    static IAudioBackend _backend
+    {
+        get => Scenes.Runtime.Current.audioBackend;
+        set => Scenes.Runtime.Current.audioBackend = value;
+    }
 
     /// <summary>Where sounds go; silent until a window backend sets one. Setting it reapplies the listener's pause and volume.</summary>
-    public static IAudioBackend backend
+    internal static IAudioBackend backend
     {
         get => _backend;
         set

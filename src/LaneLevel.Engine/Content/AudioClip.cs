@@ -128,5 +128,6 @@ public sealed class AudioClip
         return edge >= ramp ? 1f : (float)edge / ramp;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"AudioClip({name}, {length:0.###} s)";
 }

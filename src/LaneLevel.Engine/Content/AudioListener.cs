@@ -3,8 +3,8 @@ namespace LaneLevel.Engine.Content;
 /// <summary>Global controls of the sound output.</summary>
 public static class AudioListener
 {
-    static bool _pause;
-    static float _volume = 1f;
+    static bool _pause { get => Scenes.Runtime.Current.audioPaused; set => Scenes.Runtime.Current.audioPaused = value; }
+    static float _volume { get => Scenes.Runtime.Current.audioVolume; set => Scenes.Runtime.Current.audioVolume = value; }
 
     /// <summary>Pauses every sound; playing sources keep their place and resume when cleared.</summary>
     public static bool pause

@@ -41,6 +41,7 @@ public class AudioSource : Component
     float Rate => MathF.Max(0.01f, MathF.Abs(pitch));
     float EffectiveVolume(float scale) => mute ? 0f : Math.Clamp(volume * scale, 0f, 1f);
 
+    /// <inheritdoc/>
     protected internal override void OnCloned()
     {
         voice = 0;
@@ -48,11 +49,13 @@ public class AudioSource : Component
         oneShots = 0;
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         if (playOnAwake) { Play(); }
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable() => Stop();
 
     /// <summary>Plays <see cref="clip"/> from its start (restarting it if it was playing).</summary>
@@ -82,6 +85,7 @@ public class AudioSource : Component
         while (oneShots > 0) { RemoveOneShot(oneShots - 1, true); }
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if ((!playingMain && oneShots == 0) || AudioListener.pause) { return; }

@@ -15,7 +15,11 @@ namespace LaneLevel.Engine.Content;
 /// </summary>
 public class ParticleBurst : Component
 {
-    static int seedCounter;
+    // held by the current runtime: each world's bursts draw the same seeds in the same order
+    sealed class Seeds
+    {
+        public int counter;
+    }
 
     List<BurstParticle> pool = [];
     System.Random? random;
@@ -79,6 +83,7 @@ public class ParticleBurst : Component
     /// <summary>Pooled cube objects (alive or hidden).</summary>
     public int poolSize => pool.Count;
 
+    /// <inheritdoc/>
     protected internal override void OnCloned()
     {
         pool = [];
@@ -87,6 +92,7 @@ public class ParticleBurst : Component
         aliveCount = 0;
     }
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         // a clone of a live effect arrives with its cubes: take them into the pool
@@ -99,11 +105,13 @@ public class ParticleBurst : Component
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         if (playOnAwake) { Play(); }
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable() => Stop(true);
 
     /// <summary>Restarts the effect: a burst of <see cref="count"/>, then emission over time.</summary>
@@ -140,7 +148,7 @@ public class ParticleBurst : Component
     public void Emit(int n)
     {
         if (n <= 0 || gameObject.isTemplate) { return; }
-        random ??= new System.Random(seed != 0 ? seed : 7919 * ++seedCounter);
+        random ??= new System.Random(seed != 0 ? seed : 7919 * ++Runtime.Current.State<Seeds>().counter);
         Vector3 origin = worldSpace ? transform.position : Vector3.Zero;
         Vector3 axis = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : Vector3.UnitY;
         if (worldSpace) { axis = transform.TransformDirection(axis); }
@@ -164,6 +172,7 @@ public class ParticleBurst : Component
         if (aliveCount > 0) { playing = true; }
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (!playing && aliveCount == 0) { return; }

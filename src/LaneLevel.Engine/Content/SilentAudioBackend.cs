@@ -8,14 +8,20 @@ public sealed class SilentAudioBackend : IAudioBackend
     /// <summary>Voices started so far (tests read it).</summary>
     public int playCount { get; private set; }
 
+    /// <inheritdoc/>
     public object? Load(AudioClip clip) => clip;
+    /// <inheritdoc/>
     public void Unload(object handle) { }
+    /// <inheritdoc/>
     public int Play(object handle, float volume, float pitch)
     {
         playCount++;
         return ++nextVoice;
     }
+    /// <inheritdoc/>
     public void Stop(int voice) { }
+    /// <inheritdoc/>
     public void SetPaused(bool paused) { }
+    /// <inheritdoc/>
     public void SetMasterVolume(float volume) { }
 }

@@ -48,6 +48,7 @@ public class SimpleAnimator : Component
     /// <summary>Normalised time of the current clip (0..1).</summary>
     public float normalizedTime => current == null ? 0f : Normalized(current, clipTime);
 
+    /// <inheritdoc/>
     protected internal override void OnCloned()
     {
         clips = new Dictionary<string, Clip>(clips, StringComparer.Ordinal);
@@ -110,11 +111,17 @@ public class SimpleAnimator : Component
     /// <summary>True when the trigger was set and not consumed; reading it consumes it.</summary>
     public bool ConsumeTrigger(string name) => triggers.Remove(name);
 
+    /// <summary>Sets a boolean parameter.</summary>
     public void SetBool(string name, bool value) { bools[name] = value; parameterChanged?.Invoke(name); }
+    /// <summary>A boolean parameter (false when unset).</summary>
     public bool GetBool(string name) => bools.TryGetValue(name, out bool v) && v;
+    /// <summary>Sets a float parameter.</summary>
     public void SetFloat(string name, float value) { floats[name] = value; parameterChanged?.Invoke(name); }
+    /// <summary>A float parameter (0 when unset).</summary>
     public float GetFloat(string name) => floats.TryGetValue(name, out float v) ? v : 0f;
+    /// <summary>Sets an integer parameter.</summary>
     public void SetInteger(string name, int value) { ints[name] = value; parameterChanged?.Invoke(name); }
+    /// <summary>An integer parameter (0 when unset).</summary>
     public int GetInteger(string name) => ints.TryGetValue(name, out int v) ? v : 0;
 
     /// <summary>Sets the weight of a layer (layer 0 starts at 1, the others at 0).</summary>
@@ -126,13 +133,16 @@ public class SimpleAnimator : Component
         parameterChanged?.Invoke("layer" + layer);
     }
 
+    /// <summary>The weight of a layer (0 for an unknown layer).</summary>
     public float GetLayerWeight(int layer) => layer >= 0 && layer < layerWeights.Length ? layerWeights[layer] : 0f;
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         if (!string.IsNullOrEmpty(defaultClip) && clips.ContainsKey(defaultClip)) { Play(defaultClip); }
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (!playing || current == null) { return; }

@@ -4,7 +4,15 @@ using System.Globalization;
 namespace LaneLevel.Engine.Diagnostics;
 
 /// <summary>Where a stretch of a frame's wall-clock time is booked.</summary>
-public enum FramePhase { Sim, Render, Swap }
+public enum FramePhase
+{
+    /// <summary>Input, game code, physics and the end of the frame.</summary>
+    Sim,
+    /// <summary>Building and drawing the picture.</summary>
+    Render,
+    /// <summary>Presenting it: the buffer swap and the frame cap's wait.</summary>
+    Swap,
+}
 
 /// <summary>
 /// Per-frame timings and counts, one CSV row a frame, and a one-line summary at the end. A host
@@ -199,6 +207,7 @@ public sealed class FrameReport : IDisposable
         (log ?? Console.Error).WriteLine(Summary());
     }
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         if (disposed) { return; }

@@ -11,7 +11,7 @@ public interface IRumbleOutput
 public static class Rumble
 {
     /// <summary>Where vibrations go (null: nowhere).</summary>
-    public static IRumbleOutput? output { get; set; }
+    internal static IRumbleOutput? output { get => Scenes.Runtime.Current.rumbleOutput; set => Scenes.Runtime.Current.rumbleOutput = value; }
 
     /// <summary>Vibrates the connected pad, if any can; returns whether one did.</summary>
     public static bool Vibrate(float strength, float seconds)

@@ -3,13 +3,21 @@ namespace LaneLevel.Engine.Mathx;
 /// <summary>RGBA colour with components in 0..1.</summary>
 public record struct Color(float r, float g, float b, float a = 1f)
 {
+    /// <summary>Opaque white.</summary>
     public static readonly Color white = new(1, 1, 1);
+    /// <summary>Opaque black.</summary>
     public static readonly Color black = new(0, 0, 0);
+    /// <summary>Fully transparent black.</summary>
     public static readonly Color clear = new(0, 0, 0, 0);
+    /// <summary>Opaque red.</summary>
     public static readonly Color red = new(1, 0, 0);
+    /// <summary>Opaque green.</summary>
     public static readonly Color green = new(0, 1, 0);
+    /// <summary>Opaque blue.</summary>
     public static readonly Color blue = new(0, 0, 1);
+    /// <summary>Opaque yellow.</summary>
     public static readonly Color yellow = new(1, 0.92f, 0.016f);
+    /// <summary>Opaque mid grey.</summary>
     public static readonly Color gray = new(0.5f, 0.5f, 0.5f);
 
     /// <summary>Clamped component-wise lerp.</summary>
@@ -19,9 +27,12 @@ public record struct Color(float r, float g, float b, float a = 1f)
         return new Color(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
     }
 
+    /// <summary>The same colour with another alpha.</summary>
     public Color WithAlpha(float alpha) => this with { a = alpha };
 
+    /// <summary>Every channel, alpha included, times <paramref name="f"/>.</summary>
     public static Color operator *(Color c, float f) => new(c.r * f, c.g * f, c.b * f, c.a * f);
+    /// <summary>Channel-by-channel product.</summary>
     public static Color operator *(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 
     /// <summary>Parses "#RRGGBB", "#RRGGBBAA" or a basic colour name; false when unknown.</summary>

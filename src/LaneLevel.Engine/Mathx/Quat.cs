@@ -8,13 +8,17 @@ namespace LaneLevel.Engine.Mathx;
 /// </summary>
 public static class Quat
 {
+    /// <summary>No rotation.</summary>
     public static readonly Quaternion identity = Quaternion.Identity;
 
+    /// <summary>Rotation by Euler angles in degrees (Z, then X, then Y).</summary>
     public static Quaternion Euler(float x, float y, float z) =>
         Quaternion.CreateFromYawPitchRoll(y * Mathf.Deg2Rad, x * Mathf.Deg2Rad, z * Mathf.Deg2Rad);
 
+    /// <summary>Rotation by Euler angles in degrees (Z, then X, then Y).</summary>
     public static Quaternion Euler(Vector3 e) => Euler(e.X, e.Y, e.Z);
 
+    /// <summary>Rotation by <paramref name="degrees"/> about <paramref name="axis"/>.</summary>
     public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
         Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Mathf.Deg2Rad);
 
@@ -67,6 +71,7 @@ public static class Quat
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>Rotation looking along <paramref name="forward"/> with world up.</summary>
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
     /// <summary>Normalised lerp with t clamped to [0, 1], taking the short way round.</summary>
@@ -82,11 +87,13 @@ public static class Quat
         return dot > 0.999999f ? 0f : 2f * MathF.Acos(dot) * Mathf.Rad2Deg;
     }
 
+    /// <summary>Turns from one rotation toward another by at most <paramref name="maxDegrees"/>.</summary>
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         float angle = Angle(from, to);
         return angle == 0f ? to : Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
     }
 
+    /// <summary>The opposite rotation.</summary>
     public static Quaternion Inverse(Quaternion q) => Quaternion.Inverse(q);
 }

@@ -7,27 +7,39 @@ namespace LaneLevel.Engine.Mathx;
 /// </summary>
 public static class Vec3
 {
+    /// <summary>(0, 0, 0).</summary>
     public static readonly Vector3 zero = Vector3.Zero;
+    /// <summary>(1, 1, 1).</summary>
     public static readonly Vector3 one = Vector3.One;
+    /// <summary>+Z.</summary>
     public static readonly Vector3 forward = Vector3.UnitZ;
+    /// <summary>-Z.</summary>
     public static readonly Vector3 back = -Vector3.UnitZ;
+    /// <summary>+Y.</summary>
     public static readonly Vector3 up = Vector3.UnitY;
+    /// <summary>-Y.</summary>
     public static readonly Vector3 down = -Vector3.UnitY;
+    /// <summary>+X.</summary>
     public static readonly Vector3 right = Vector3.UnitX;
+    /// <summary>-X.</summary>
     public static readonly Vector3 left = -Vector3.UnitX;
 
     /// <summary>Component-wise lerp with t clamped to [0, 1].</summary>
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Mathf.Clamp01(t));
+    /// <summary>Linear interpolation without clamping <paramref name="t"/>.</summary>
     public static Vector3 LerpUnclamped(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, t);
 
+    /// <summary>The vector scaled to length 1 (zero stays zero).</summary>
     public static Vector3 Normalized(this Vector3 v)
     {
         float m = v.Length();
         return m > 1E-05f ? v / m : Vector3.Zero;
     }
 
+    /// <summary>Length of the vector.</summary>
     public static float Magnitude(this Vector3 v) => v.Length();
 
+    /// <summary>Moves toward the target by at most <paramref name="maxDistanceDelta"/>.</summary>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistanceDelta)
     {
         Vector3 d = target - current;
@@ -53,20 +65,24 @@ public static class Vec3
         return unsigned * sign;
     }
 
+    /// <summary>The vector shortened to at most <paramref name="max"/>.</summary>
     public static Vector3 ClampMagnitude(Vector3 v, float max)
     {
         float sq = v.LengthSquared();
         return sq > max * max ? v / MathF.Sqrt(sq) * max : v;
     }
 
+    /// <summary>The vector with its part along <paramref name="normal"/> removed.</summary>
     public static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal)
     {
         float sq = normal.LengthSquared();
         return sq < Mathf.Epsilon ? v : v - normal * Vector3.Dot(v, normal) / sq;
     }
 
+    /// <summary>Component-by-component product.</summary>
     public static Vector3 Scale(Vector3 a, Vector3 b) => a * b;
 
+    /// <summary>Smoothly follows the target, at most <paramref name="maxSpeed"/> fast.</summary>
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime,
         float maxSpeed, float deltaTime)
     {
@@ -90,10 +106,14 @@ public static class Vec3
         return output;
     }
 
+    /// <summary>Smoothly follows the target with no speed limit.</summary>
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime) =>
         SmoothDamp(current, target, ref velocity, smoothTime, float.PositiveInfinity, Timing.Time.deltaTime);
 
+    /// <summary>The vector with another X.</summary>
     public static Vector3 WithX(this Vector3 v, float x) => new(x, v.Y, v.Z);
+    /// <summary>The vector with another Y.</summary>
     public static Vector3 WithY(this Vector3 v, float y) => new(v.X, y, v.Z);
+    /// <summary>The vector with another Z.</summary>
     public static Vector3 WithZ(this Vector3 v, float z) => new(v.X, v.Y, z);
 }

@@ -81,11 +81,14 @@ public abstract class Collider : Component
     /// <summary>Point of this collider's surface nearest to <paramref name="position"/> (the point itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 position) => PhysicsSystem.Current.ClosestPoint(this, position);
 
+    /// <inheritdoc/>
     protected override void OnEnable() => PhysicsSystem.Current.Queue(this);
 
     // detach at once so casts and callbacks stop seeing the collider in this same step
+    /// <inheritdoc/>
     protected override void OnDisable() => Runtime.Current.FindSystem<PhysicsSystem>()?.Detach(this, requeue: false);
 
+    /// <inheritdoc/>
     protected internal override void OnCloned()
     {
         link = null;

@@ -19,6 +19,7 @@ public sealed class Collision
     public Collider thisCollider { get; internal set; } = null!;
     /// <summary>The other collider's body, if it has one.</summary>
     public Rigidbody? rigidbody => collider.attachedRigidbody;
+    /// <summary>The object of the other collider.</summary>
     public GameObject gameObject => collider.gameObject;
     /// <summary>The other body's transform when it has one, else the other collider's.</summary>
     public Transform transform => rigidbody?.transform ?? collider.transform;
@@ -27,8 +28,11 @@ public sealed class Collision
 
     /// <summary>Number of contact points (0 for an exit).</summary>
     public int contactCount => points.Count;
+    /// <summary>Contact point <paramref name="i"/> in world space.</summary>
     public Vector3 GetContactPoint(int i) => points[i];
+    /// <summary>The contact normal at point <paramref name="i"/>, pointing from the other body to this one.</summary>
     public Vector3 GetContactNormal(int i) => normals[i];
+    /// <summary>Contact <paramref name="i"/> with both colliders.</summary>
     public ContactPoint GetContact(int i) => new(points[i], normals[i], thisCollider, collider);
 
     /// <summary>A copy of the contacts.</summary>

@@ -6,9 +6,9 @@ public static class Layers
     /// <summary>Number of layers.</summary>
     public const int Count = 32;
 
-    static readonly string[] names = MakeDefaults();
+    static string[] names => Scenes.Runtime.Current.layerNames;
 
-    static string[] MakeDefaults()
+    internal static string[] MakeDefaults()
     {
         var n = new string[Count];
         Array.Fill(n, "");

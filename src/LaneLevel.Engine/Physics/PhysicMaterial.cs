@@ -9,8 +9,10 @@ public sealed class PhysicMaterial
     /// <summary>Friction used when no material is set.</summary>
     public const float DefaultFriction = 0.6f;
 
+    /// <summary>A material with the default friction and bounce.</summary>
     public PhysicMaterial(string name = "Material") => this.name = name;
 
+    /// <summary>The material's name (diagnostics).</summary>
     public string name { get; set; }
     /// <summary>Sliding friction coefficient (0 = ice).</summary>
     public float dynamicFriction { get; set; } = DefaultFriction;

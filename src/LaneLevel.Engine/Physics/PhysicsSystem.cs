@@ -2,7 +2,6 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using LaneLevel.Engine.Scenes;
 
@@ -28,6 +27,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     readonly Filters filters;
     readonly List<Collider> rebuildBuffer = [];
 
+    /// <summary>Makes the world with the default gravity.</summary>
     public PhysicsSystem()
     {
         world.Gravity = DefaultGravity;

@@ -50,6 +50,7 @@ public sealed class Rigidbody : Component
     /// <summary>Angular damping rate per second.</summary>
     public float angularDrag { get => _angularDrag; set => _angularDrag = MathF.Max(0f, value); }
 
+    /// <summary>Whether gravity pulls the body.</summary>
     public bool useGravity
     {
         get => _useGravity;
@@ -137,6 +138,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>The body's centre of mass in world space (its position).</summary>
     public Vector3 worldCenterOfMass => position;
 
     /// <summary>Adds a force (see <see cref="ForceMode"/>); ignored while kinematic.</summary>
@@ -153,6 +155,7 @@ public sealed class Rigidbody : Component
         WakeUp();
     }
 
+    /// <summary>Adds a force given by its components.</summary>
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
 
     /// <summary>Adds a force along the body's local axes.</summary>
@@ -173,6 +176,7 @@ public sealed class Rigidbody : Component
         WakeUp();
     }
 
+    /// <summary>Adds a torque given by its components.</summary>
     public void AddTorque(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddTorque(new Vector3(x, y, z), mode);
 
     /// <summary>Adds a force at a world point: the force plus the torque it makes about the centre.</summary>
@@ -188,8 +192,11 @@ public sealed class Rigidbody : Component
     /// <summary>Turns to a rotation at the next step.</summary>
     public void MoveRotation(Quaternion target) => moveRotation = Quaternion.Normalize(target);
 
+    /// <summary>Whether the body is asleep (not simulated until woken).</summary>
     public bool IsSleeping() => body != null && !body.IsActive;
+    /// <summary>Puts the body to sleep.</summary>
     public void Sleep() => body?.SetActivationState(false);
+    /// <summary>Wakes the body so it is simulated again.</summary>
     public void WakeUp()
     {
         if (body != null && !body.IsActive) { body.SetActivationState(true); }
@@ -212,8 +219,10 @@ public sealed class Rigidbody : Component
     internal Vector3 storedVelocity => _velocity;
     internal Vector3 storedAngularVelocity => _angularVelocity;
 
+    /// <inheritdoc/>
     protected override void OnEnable() => PhysicsSystem.Current.Queue(this);
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         if (link != null)
@@ -224,6 +233,7 @@ public sealed class Rigidbody : Component
         Runtime.Current.FindSystem<PhysicsSystem>()?.Detach(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCloned()
     {
         link = null;

@@ -8,6 +8,7 @@ public class SphereCollider : Collider
 {
     float _radius = 0.5f;
 
+    /// <summary>The sphere's radius in local units.</summary>
     public float radius
     {
         get => _radius;

@@ -9,10 +9,15 @@ public sealed class Camera : Component
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;
+    /// <summary>Nearest distance drawn.</summary>
     public float nearClipPlane = 0.3f;
+    /// <summary>Farthest distance drawn.</summary>
     public float farClipPlane = 1000f;
+    /// <summary>Draws with a parallel projection instead of perspective.</summary>
     public bool orthographic;
+    /// <summary>Half the view's height in world units, when orthographic.</summary>
     public float orthographicSize = 5f;
+    /// <summary>Clear colour behind everything drawn.</summary>
     public Color backgroundColor = new(0.5f, 0.7f, 0.9f);
     /// <summary>Cameras draw in ascending depth; the highest depth is drawn last.</summary>
     public float depth;
@@ -21,13 +26,21 @@ public sealed class Camera : Component
     /// <summary>Layers this camera draws (bit per layer).</summary>
     public int cullingMask = -1;
 
-    static readonly List<Camera> all = [];
+    // held by the current runtime: a new world has no cameras
+    sealed class Enabled
+    {
+        public readonly List<Camera> list = [];
+    }
 
+    static List<Camera> all => Runtime.Current.State<Enabled>().list;
+
+    /// <inheritdoc/>
     protected override void OnEnable() => all.Add(this);
+    /// <inheritdoc/>
     protected override void OnDisable() => all.Remove(this);
 
     /// <summary>Enabled cameras, for backends.</summary>
-    public static IReadOnlyList<Camera> allCameras => all;
+    internal static IReadOnlyList<Camera> allCameras => all;
 
     /// <summary>The enabled camera tagged "MainCamera" (or the first enabled camera).</summary>
     public static Camera? main
@@ -45,8 +58,6 @@ public sealed class Camera : Component
         }
     }
 
-    internal static void ResetAll() => all.Clear();
-
     /// <summary>
     /// Renders this camera into <see cref="targetTexture"/> now, also while the camera is disabled
     /// (see <see cref="Graphics.offscreen"/>); without a target nothing happens.
@@ -57,6 +68,7 @@ public sealed class Camera : Component
         Graphics.offscreen.Render(this, targetTexture);
     }
 
+    /// <summary>Width over height of what the camera draws into.</summary>
     public float aspect => targetTexture != null
         ? (float)targetTexture.width / targetTexture.height
         : (float)Screen.width / Math.Max(1, Screen.height);
@@ -118,12 +130,20 @@ public sealed class Camera : Component
 /// <summary>An off-screen picture a camera can render into (pack previews).</summary>
 public sealed class RenderTexture(int width, int height, int depth = 24)
 {
+    /// <summary>Width in pixels.</summary>
     public int width { get; } = width;
+    /// <summary>Height in pixels.</summary>
     public int height { get; } = height;
     /// <summary>Depth-buffer bits asked for.</summary>
     public int depth { get; } = depth;
     /// <summary>The target <see cref="Texture2D.ReadPixels"/> reads from.</summary>
-    public static RenderTexture? active;
+    public static RenderTexture? active { get => Runtime.Current.State<Active>().texture; set => Runtime.Current.State<Active>().texture = value; }
+
+    // held by the current runtime: a new world has no active target
+    sealed class Active
+    {
+        public RenderTexture? texture;
+    }
     /// <summary>RGBA pixels of the last immediate render (top row first), for reading back.</summary>
     public byte[]? readback;
 

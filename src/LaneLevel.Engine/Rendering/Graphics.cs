@@ -26,10 +26,15 @@ public static class Graphics
         }
     }
 
-    static IOffscreenRenderer _offscreen = new Headless();
+    // held by the current runtime, with the window's other devices
+    static IOffscreenRenderer _offscreen
+    {
+        get => Scenes.Runtime.Current.offscreen ??= new Headless();
+        set => Scenes.Runtime.Current.offscreen = value;
+    }
 
     /// <summary>Where <see cref="Camera.Render"/> goes; setting null restores the headless one.</summary>
-    public static IOffscreenRenderer offscreen
+    internal static IOffscreenRenderer offscreen
     {
         get => _offscreen;
         set => _offscreen = value ?? new Headless();

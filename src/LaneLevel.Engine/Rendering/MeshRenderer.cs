@@ -6,12 +6,15 @@ namespace LaneLevel.Engine.Rendering;
 /// <summary>Draws a mesh at its object's transform with a flat colour, lit by the scene's light.</summary>
 public class MeshRenderer : Component
 {
+    /// <summary>The geometry drawn.</summary>
     public Mesh mesh = Mesh.Cube;
+    /// <summary>Colour of the surface.</summary>
     public Color color = Color.white;
     /// <summary>Added unlit on top of the lit colour (glowing lights, signs).</summary>
     public Color emission = Color.clear;
     /// <summary>False draws the colour as is, without shading (sky pieces, UI-like world quads).</summary>
     public bool lit = true;
+    /// <summary>Whether the mesh casts shadows.</summary>
     public bool castShadows = true;
     /// <summary>
     /// A picture laid on the mesh by its texture coordinates; its transparent parts show a light
@@ -27,7 +30,9 @@ public class MeshRenderer : Component
     public bool transparent;
 
     // subclasses overriding these must call them: the registry is how backends find what to draw
+    /// <inheritdoc/>
     protected override void OnEnable() => RenderRegistry.Current.renderers.Add(this);
+    /// <inheritdoc/>
     protected override void OnDisable() => RenderRegistry.Current.renderers.Remove(this);
 
     /// <summary>Shortcut to build a coloured primitive child.</summary>

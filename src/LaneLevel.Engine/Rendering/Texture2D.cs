@@ -91,6 +91,7 @@ public sealed class Texture2D
 /// <summary>A rectangle of a <see cref="Texture2D"/> shown as one picture (UI images, pop-ups).</summary>
 public sealed class Sprite
 {
+    /// <summary>The texture the sprite shows.</summary>
     public Texture2D texture { get; }
     /// <summary>The part of the texture, in pixels (x, y from the top-left).</summary>
     public Rect rect { get; }

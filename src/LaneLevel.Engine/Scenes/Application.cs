@@ -4,26 +4,36 @@ namespace LaneLevel.Engine.Scenes;
 public static class Application
 {
     /// <summary>Folder for save files; set at start from the command line or the platform default.</summary>
-    public static string persistentDataPath { get; set; } = Storage.DataFolder.Default();
+    public static string persistentDataPath { get => Runtime.Current.dataPath; set => Runtime.Current.dataPath = value; }
+
+    // held by the current runtime: each starts focused, headless, at 60 fps, no quit asked
+    sealed class State
+    {
+        public int targetFrameRate = 60;
+        public bool isFocused = true;
+        public bool quitRequested;
+        public bool isHeadless = true;
+    }
+
+    static State S => Runtime.Current.State<State>();
 
     /// <summary>Frame-rate cap the window backend honours (-1 = uncapped / platform default).</summary>
-    public static int targetFrameRate { get; set; } = 60;
+    public static int targetFrameRate { get => S.targetFrameRate; set => S.targetFrameRate = value; }
 
-    public static bool isFocused { get; internal set; } = true;
+    /// <summary>Whether the window has the input focus (always true headless).</summary>
+    public static bool isFocused { get => S.isFocused; internal set => S.isFocused = value; }
 
     /// <summary>True once something asked the app to close.</summary>
-    public static bool quitRequested { get; private set; }
+    public static bool quitRequested => S.quitRequested;
 
     /// <summary>True when no window exists (tests, bots, benchmarks).</summary>
-    public static bool isHeadless { get; set; } = true;
+    public static bool isHeadless { get => S.isHeadless; set => S.isHeadless = value; }
 
     /// <summary>Asks the host loop to close after this frame.</summary>
-    public static void Quit() => quitRequested = true;
-
-    internal static void ResetQuit() => quitRequested = false;
+    public static void Quit() => S.quitRequested = true;
 
     /// <summary>Sent by the host: the window gained or lost focus.</summary>
-    public static void SetFocus(bool focused)
+    internal static void SetFocus(bool focused)
     {
         if (isFocused == focused) { return; }
         isFocused = focused;
@@ -34,7 +44,10 @@ public static class Application
 /// <summary>Size of the drawing surface in pixels (540x960 when headless).</summary>
 public static class Screen
 {
-    public static int width { get; set; } = 540;
-    public static int height { get; set; } = 960;
-    public static float dpi { get; set; } = 96f;
+    /// <summary>Width in pixels.</summary>
+    public static int width { get => Runtime.Current.screenWidth; set => Runtime.Current.screenWidth = value; }
+    /// <summary>Height in pixels.</summary>
+    public static int height { get => Runtime.Current.screenHeight; set => Runtime.Current.screenHeight = value; }
+    /// <summary>Pixels per inch.</summary>
+    public static float dpi { get => Runtime.Current.screenDpi; set => Runtime.Current.screenDpi = value; }
 }

@@ -10,7 +10,7 @@ namespace LaneLevel.Engine.Scenes;
 /// </summary>
 internal static class Cloner
 {
-    static readonly Dictionary<Type, FieldInfo[]> fieldCache = [];
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
 
     public static GameObject Clone(GameObject src, Transform? parent, System.Numerics.Vector3? pos,
         System.Numerics.Quaternion? rot, bool worldPositionStays)

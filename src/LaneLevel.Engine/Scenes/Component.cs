@@ -34,9 +34,13 @@ public abstract class Component : EngineObject
     /// <summary>Reads the type's callback mask and order (computed once per type).</summary>
     protected Component() { (methods, executionOrder) = Runtime.TypeInfoOf(GetType()); }
 
+    /// <summary>The object this component is on.</summary>
     public GameObject gameObject { get; internal set; } = null!;
+    /// <summary>The object's transform.</summary>
     public Transform transform => gameObject.transform;
+    /// <inheritdoc/>
     public override string name { get => gameObject.name; set => gameObject.name = value; }
+    /// <summary>The object's tag.</summary>
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
 
     /// <summary>Enabled components receive Update, LateUpdate and FixedUpdate.</summary>
@@ -56,29 +60,52 @@ public abstract class Component : EngineObject
     /// <summary>Enabled and on an active object.</summary>
     public bool isActiveAndEnabled => _enabled && gameObject.activeInHierarchy;
 
+    /// <summary>Whether the object carries the tag.</summary>
     public bool CompareTag(string t) => gameObject.tag == t;
+    /// <summary>The first component of type T on the object, or null.</summary>
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    /// <summary>The first component of type T on the object; false when there is none.</summary>
     public bool TryGetComponent<T>(out T c) where T : class => gameObject.TryGetComponent(out c);
+    /// <summary>Every component of type T on the object.</summary>
     public List<T> GetComponents<T>() where T : class => gameObject.GetComponents<T>();
+    /// <summary>The first T on the object or its descendants (active ones unless <paramref name="includeInactive"/>).</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    /// <summary>Every T on the object and its descendants (active ones unless <paramref name="includeInactive"/>).</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+    /// <summary>The first T on the object or its ancestors.</summary>
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
 
+    /// <summary>Called once when the component first becomes active, before any Start.</summary>
     protected virtual void Awake() { }
+    /// <summary>Called each time the component becomes enabled and active.</summary>
     protected virtual void OnEnable() { }
+    /// <summary>Called once before the component's first Update.</summary>
     protected virtual void Start() { }
+    /// <summary>Called every frame while enabled.</summary>
     protected virtual void Update() { }
+    /// <summary>Called every frame after every Update.</summary>
     protected virtual void LateUpdate() { }
+    /// <summary>Called at every physics step while enabled.</summary>
     protected virtual void FixedUpdate() { }
+    /// <summary>Called when the component is disabled or its object deactivated.</summary>
     protected virtual void OnDisable() { }
+    /// <summary>Called when the component or its object is destroyed.</summary>
     protected virtual void OnDestroy() { }
+    /// <summary>Called when the application pauses (true) or resumes (false).</summary>
     protected virtual void OnApplicationPause(bool paused) { }
+    /// <summary>Called when the window gains (true) or loses (false) focus.</summary>
     protected virtual void OnApplicationFocus(bool focused) { }
+    /// <summary>Called once as the application quits.</summary>
     protected virtual void OnApplicationQuit() { }
+    /// <summary>Called when a physics contact with another body begins.</summary>
     protected internal virtual void OnCollisionEnter(Collision collision) { }
+    /// <summary>Called when a physics contact ends.</summary>
     protected internal virtual void OnCollisionExit(Collision collision) { }
+    /// <summary>Called when another collider enters this trigger (or this collider enters one).</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>Called at every physics step while a collider stays in the trigger.</summary>
     protected internal virtual void OnTriggerStay(Collider other) { }
+    /// <summary>Called when a collider leaves the trigger.</summary>
     protected internal virtual void OnTriggerExit(Collider other) { }
 
     /// <summary>Called on a fresh clone before its Awake: drop runtime handles copied from the template.</summary>
@@ -99,6 +126,7 @@ public abstract class Component : EngineObject
     /// <summary>Starts a routine; it runs to its first yield at once. Stops with this component.</summary>
     public Coroutine StartCoroutine(IEnumerator<object?> routine) => Runtime.Current.routines.Start(this, routine);
 
+    /// <summary>Starts a routine given as a plain enumerator; it runs to its first yield at once and stops with this component.</summary>
     public Coroutine StartCoroutine(System.Collections.IEnumerator routine) =>
         Runtime.Current.routines.Start(this, Wrap(routine));
 
@@ -107,11 +135,13 @@ public abstract class Component : EngineObject
         while (e.MoveNext()) { yield return e.Current; }
     }
 
+    /// <summary>Stops a routine this component started (null is ignored).</summary>
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine != null) { Runtime.Current.routines.Stop(routine); }
     }
 
+    /// <summary>Stops every routine this component started.</summary>
     public void StopAllCoroutines() => Runtime.Current.routines.StopAll(this);
 
     /// <summary>Calls a method of this component after <paramref name="seconds"/> scaled seconds.</summary>
@@ -123,5 +153,6 @@ public abstract class Component : EngineObject
         action();
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{GetType().Name}({(gameObject != null ? gameObject.name : "?")})";
 }

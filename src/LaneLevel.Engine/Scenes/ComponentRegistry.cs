@@ -7,6 +7,7 @@ namespace LaneLevel.Engine.Scenes;
 /// </summary>
 public sealed class ComponentRegistry<T> : EngineSystem where T : Component
 {
+    /// <summary>The enabled components.</summary>
     public readonly LiveSet<T> items = new(8);
 
     /// <summary>The registry of the current runtime.</summary>

@@ -13,6 +13,7 @@ public abstract class EngineObject
     /// <summary>True while the object exists (not destroyed).</summary>
     public bool isAlive => !isDestroyed;
 
+    /// <summary>The object's name.</summary>
     public abstract string name { get; set; }
 
     /// <summary>True when the reference is null or the object was destroyed.</summary>
@@ -22,9 +23,11 @@ public abstract class EngineObject
     public static GameObject Instantiate(GameObject template, Transform? parent = null) =>
         Cloner.Clone(template, parent, null, null, false);
 
+    /// <summary>Clones the template under <paramref name="parent"/>, keeping its world placement when <paramref name="worldPositionStays"/>.</summary>
     public static GameObject Instantiate(GameObject template, Transform? parent, bool worldPositionStays) =>
         Cloner.Clone(template, parent, null, null, worldPositionStays);
 
+    /// <summary>Clones the template at a world position and rotation.</summary>
     public static GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Cloner.Clone(template, parent, position, rotation, false);
 
@@ -35,6 +38,7 @@ public abstract class EngineObject
         return (T)Cloner.Counterpart(template, template.gameObject, clone);
     }
 
+    /// <summary>Clones the component's object at a world position and rotation; returns the clone's matching component.</summary>
     public static T Instantiate<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
         GameObject clone = Instantiate(template.gameObject, position, rotation, parent);
@@ -66,6 +70,7 @@ public abstract class EngineObject
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
         Runtime.Current.FindObjectOfType<T>(includeInactive);
 
+    /// <summary>Every live T in the scene (active ones unless <paramref name="includeInactive"/>).</summary>
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
         Runtime.Current.FindObjectsOfType<T>(includeInactive);
 }

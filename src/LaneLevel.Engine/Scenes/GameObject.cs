@@ -29,15 +29,22 @@ public sealed class GameObject : EngineObject
     public static GameObject CreateWith(string name, Func<GameObject, Transform> makeTransform, bool template = false) =>
         new(name, template, makeTransform);
 
+    /// <inheritdoc/>
     public override string name { get => _name; set => _name = value; }
+    /// <summary>The object's transform.</summary>
     public Transform transform { get; internal set; }
+    /// <summary>The object itself.</summary>
     public GameObject gameObject => this;
+    /// <summary>The object's tag ("Untagged" by default).</summary>
     public string tag { get; set; } = "Untagged";
+    /// <summary>The object's layer (0..31).</summary>
     public int layer { get; set; }
+    /// <summary>True for a template: it lives outside every scene and only serves as a clone source.</summary>
     public bool isTemplate { get; internal set; }
     internal bool dontDestroyOnLoad;
     internal Scene? scene;
 
+    /// <summary>The object's own active flag (its parents may still deactivate it).</summary>
     public bool activeSelf => _activeSelf;
 
     /// <summary>True when this object and all its parents are active (templates never are).</summary>
@@ -54,8 +61,10 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>Whether the object carries the tag.</summary>
     public bool CompareTag(string t) => tag == t;
 
+    /// <summary>Activates or deactivates the object and, through it, its children.</summary>
     public void SetActive(bool value)
     {
         if (_activeSelf == value) { return; }
@@ -116,6 +125,7 @@ public sealed class GameObject : EngineObject
     /// <summary>Adds a component; on a live object it is awoken (and enabled) at once.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>Adds an existing component instance to the object.</summary>
     public Component AddComponent(Component c)
     {
         c.gameObject = this;
@@ -124,6 +134,7 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
+    /// <summary>The first component of type T, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < components.Count; i++)
@@ -133,12 +144,14 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>The first component of type T; false when there is none.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component != null;
     }
 
+    /// <summary>Every component of type T.</summary>
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -146,6 +159,7 @@ public sealed class GameObject : EngineObject
         return list;
     }
 
+    /// <summary>Adds every component of type T to <paramref name="into"/>.</summary>
     public void GetComponents<T>(List<T> into) where T : class
     {
         into.Clear();
@@ -170,6 +184,7 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>Every T on the object and its descendants (active ones unless <paramref name="includeInactive"/>).</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -200,10 +215,13 @@ public sealed class GameObject : EngineObject
 
     /// <summary>First active object with the tag in the loaded scenes.</summary>
     public static GameObject? FindWithTag(string tag) => Runtime.Current.FindWithTag(tag);
+    /// <summary>The first active object with the tag, or null.</summary>
     public static GameObject? FindGameObjectWithTag(string tag) => Runtime.Current.FindWithTag(tag);
+    /// <summary>Every active object with the tag.</summary>
     public static List<GameObject> FindGameObjectsWithTag(string tag) => Runtime.Current.FindAllWithTag(tag);
     /// <summary>First active object of that name.</summary>
     public static GameObject? Find(string name) => Runtime.Current.FindByName(name);
 
+    /// <inheritdoc/>
     public override string ToString() => $"GameObject({name})";
 }

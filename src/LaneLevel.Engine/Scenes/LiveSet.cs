@@ -10,14 +10,17 @@ public sealed class LiveSet<T> where T : class
     readonly List<T> items;
     readonly Dictionary<T, int> slots;
 
+    /// <summary>An empty set with room for <paramref name="capacity"/> items.</summary>
     public LiveSet(int capacity = 64)
     {
         items = new List<T>(capacity);
         slots = new Dictionary<T, int>(capacity, ReferenceEqualityComparer.Instance);
     }
 
+    /// <summary>Number of items.</summary>
     public int Count => items.Count;
 
+    /// <summary>The item at <paramref name="index"/> (the order changes as items are removed).</summary>
     public T this[int index] => items[index];
 
     /// <summary>Adds <paramref name="item"/>; false when it was already in.</summary>
@@ -43,8 +46,10 @@ public sealed class LiveSet<T> where T : class
         return true;
     }
 
+    /// <summary>Whether <paramref name="item"/> is in the set.</summary>
     public bool Contains(T item) => slots.ContainsKey(item);
 
+    /// <summary>Removes every item.</summary>
     public void Clear()
     {
         items.Clear();

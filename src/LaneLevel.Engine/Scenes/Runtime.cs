@@ -9,24 +9,46 @@ namespace LaneLevel.Engine.Scenes;
 public sealed partial class Runtime : IDisposable
 {
     static Runtime? current;
+    static readonly AsyncLocal<Runtime?> contextCurrent = new();
+    static bool perContext;
 
     /// <summary>The current runtime, created on first use.</summary>
-    public static Runtime Current => current ??= new Runtime();
+    public static Runtime Current
+    {
+        get
+        {
+            if (!perContext) { return current ??= new Runtime(); }
+            return contextCurrent.Value ??= new Runtime();
+        }
+    }
 
-    /// <summary>Replaces the current runtime with a fresh one (time, input and random reset).</summary>
+    /// <summary>
+    /// From now on each asynchronous flow (each test) has a current runtime of its own, so worlds can
+    /// run side by side on several threads. Called once, before any runtime exists (test assemblies).
+    /// </summary>
+    public static void UseCurrentPerContext() => perContext = true;
+
+    static void SetCurrent(Runtime? rt)
+    {
+        if (perContext) { contextCurrent.Value = rt; }
+        else { current = rt; }
+    }
+
+    /// <summary>
+    /// Replaces the current runtime with a fresh one: its world state (time, input, random,
+    /// settings, managers, hooks) starts from the defaults. What belongs to the host rather than to
+    /// a world carries over: the data folder and the window's devices (audio output, text
+    /// measuring, rumble, off-screen renderer).
+    /// </summary>
     public static Runtime Create(int seed = 12345)
     {
-        current?.Dispose();
-        Time.Reset();
-        Inputs.Input.InputState.Reset();
+        Runtime? old = perContext ? contextCurrent.Value : current;
+        old?.Dispose();
+        var made = new Runtime();
+        SetCurrent(made);
+        if (old != null) { made.CarryHostFrom(old); }
         Rng.InitState(seed);
-        Rendering.Camera.ResetAll();
-        Rendering.RenderSettings.Reset();
-        Rendering.QualitySettings.Reset();
-        Application.ResetQuit();
-        Storage.PlayerPrefs.Reload();
-        current = new Runtime();
-        return current;
+        return made;
     }
 
     [Flags]
@@ -82,12 +104,13 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Number of live objects, routines and per-frame components (for benchmarks and leak tests).</summary>
     public (int objects, int routines, int updating) Counts => (objects.Count, routines.Count, updateList.Count + lateList.Count + fixedList.Count);
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         if (disposed) { return; }
         disposed = true;
         foreach (EngineSystem s in systems) { Guard(s.Dispose); }
         routines.Clear();
-        if (current == this) { current = null; }
+        if (ReferenceEquals(perContext ? contextCurrent.Value : current, this)) { SetCurrent(null); }
     }
 }

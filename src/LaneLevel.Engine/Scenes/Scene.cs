@@ -9,10 +9,14 @@ public sealed class Scene
         this.buildIndex = buildIndex;
     }
 
+    /// <summary>The scene's name.</summary>
     public string name { get; }
+    /// <summary>The order the scene was registered in (-1 for the untitled scene).</summary>
     public int buildIndex { get; }
+    /// <summary>Whether the scene is built and live.</summary>
     public bool isLoaded { get; internal set; }
 
+    /// <inheritdoc/>
     public override string ToString() => $"Scene({name})";
 }
 
@@ -24,9 +28,11 @@ public sealed class AsyncOperation : Timing.YieldInstruction
 
     /// <summary>0..0.9 while loading, 1 once the scene is active.</summary>
     public float progress { get; internal set; }
+    /// <summary>True once the load finished.</summary>
     public bool isDone { get; internal set; }
     /// <summary>When false the load waits at 0.9 until set to true.</summary>
     public bool allowSceneActivation { get; set; } = true;
+    /// <summary>Raised when the load finishes.</summary>
     public event Action<AsyncOperation>? completed;
 
     internal void Complete()

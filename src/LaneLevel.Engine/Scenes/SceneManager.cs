@@ -13,10 +13,13 @@ public static class SceneManager
         remove => Runtime.Current.sceneLoaded -= value;
     }
 
+    /// <summary>Registers the builder of a scene under its name.</summary>
     public static void Register(string name, Action<Scene> builder) => Runtime.Current.RegisterScene(name, builder);
 
+    /// <summary>Whether a scene of that name is registered.</summary>
     public static bool IsRegistered(string name) => Runtime.Current.sceneBuilders.ContainsKey(name);
 
+    /// <summary>The scene objects are created in.</summary>
     public static Scene GetActiveScene() => Runtime.Current.activeScene;
 
     /// <summary>Loads at the end of this frame.</summary>

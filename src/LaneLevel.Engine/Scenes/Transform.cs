@@ -15,32 +15,45 @@ public class Transform
     Transform? _parent;
     internal readonly List<Transform> children = [];
 
+    /// <summary>A transform for <paramref name="owner"/>.</summary>
     protected internal Transform(GameObject owner) => gameObject = owner;
 
     /// <summary>The object this transform belongs to.</summary>
     public GameObject gameObject { get; }
+    /// <summary>The object's name.</summary>
     public string name { get => gameObject.name; set => gameObject.name = value; }
+    /// <summary>The object's tag.</summary>
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
+    /// <summary>The transform itself.</summary>
     public Transform transform => this;
 
     /// <summary>Raised count of changes, so caches (renderers, physics) can tell a transform moved.</summary>
     public int version { get; private set; }
 
+    /// <summary>The parent transform (null at the root); setting it keeps the world placement.</summary>
     public Transform? parent
     {
         get => _parent;
         set => SetParent(value, true);
     }
 
+    /// <summary>The topmost ancestor (this one at the root).</summary>
     public Transform root => _parent == null ? this : _parent.root;
+    /// <summary>Number of children.</summary>
     public int childCount => children.Count;
+    /// <summary>The child at <paramref name="index"/>.</summary>
     public Transform GetChild(int index) => children[index];
+    /// <summary>The children in sibling order.</summary>
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 localPosition { get => _localPosition; set { _localPosition = value; version++; } }
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); version++; } }
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 localScale { get => _localScale; set { _localScale = value; version++; } }
 
+    /// <summary>Rotation relative to the parent as Euler angles in degrees.</summary>
     public Vector3 localEulerAngles
     {
         get => Quat.ToEuler(_localRotation);
@@ -61,6 +74,7 @@ public class Transform
         set => localRotation = _parent == null ? value : Quaternion.Inverse(_parent.rotation) * value;
     }
 
+    /// <summary>World rotation as Euler angles in degrees.</summary>
     public Vector3 eulerAngles
     {
         get => Quat.ToEuler(rotation);
@@ -70,12 +84,15 @@ public class Transform
     /// <summary>World scale, ignoring skew.</summary>
     public Vector3 lossyScale => _parent == null ? _localScale : _parent.lossyScale * _localScale;
 
+    /// <summary>The world direction of local +Z; setting it turns the transform to face that way.</summary>
     public Vector3 forward
     {
         get => Vector3.Transform(Vector3.UnitZ, rotation);
         set => rotation = Quat.LookRotation(value);
     }
+    /// <summary>The world direction of local +X.</summary>
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    /// <summary>The world direction of local +Y.</summary>
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
 
     /// <summary>Local-to-world matrix (row-vector convention: p' = p * M).</summary>
@@ -89,12 +106,14 @@ public class Transform
         }
     }
 
+    /// <summary>A local point in world space.</summary>
     public Vector3 TransformPoint(Vector3 p)
     {
         Vector3 w = Vector3.Transform(p * _localScale, _localRotation) + _localPosition;
         return _parent == null ? w : _parent.TransformPoint(w);
     }
 
+    /// <summary>A world point in local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 p)
     {
         if (_parent != null) { p = _parent.InverseTransformPoint(p); }
@@ -104,8 +123,11 @@ public class Transform
 
     static float Div(float a, float b) => b == 0f ? 0f : a / b;
 
+    /// <summary>A local direction in world space (rotation only).</summary>
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+    /// <summary>A world direction in local space (rotation only).</summary>
     public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+    /// <summary>A local vector in world space (rotation and scale).</summary>
     public Vector3 TransformVector(Vector3 v) => TransformPoint(v) - TransformPoint(Vector3.Zero);
 
     /// <summary>Moves by <paramref name="delta"/>, in world space or along the local axes.</summary>
@@ -120,6 +142,7 @@ public class Transform
         else { localRotation = _localRotation * q; }
     }
 
+    /// <summary>Rotates by <paramref name="degrees"/> about an axis, local unless <paramref name="worldSpace"/>.</summary>
     public void Rotate(Vector3 axis, float degrees, bool worldSpace = false)
     {
         Quaternion q = Quat.AngleAxis(degrees, axis);
@@ -127,22 +150,27 @@ public class Transform
         else { localRotation = _localRotation * q; }
     }
 
+    /// <summary>Turns +Z toward a world point, world up kept up.</summary>
     public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
 
+    /// <summary>Turns +Z toward a world point with the given up direction.</summary>
     public void LookAt(Vector3 worldPoint, Vector3 up)
     {
         Vector3 d = worldPoint - position;
         if (d.LengthSquared() > 1E-10f) { rotation = Quat.LookRotation(d, up); }
     }
 
+    /// <summary>Turns +Z toward another transform.</summary>
     public void LookAt(Transform target) => LookAt(target.position);
 
+    /// <summary>Sets world position and rotation at once.</summary>
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
     {
         rotation = rot;
         position = pos;
     }
 
+    /// <summary>Sets local position and rotation at once.</summary>
     public void SetLocalPositionAndRotation(Vector3 pos, Quaternion rot)
     {
         _localPosition = pos;
@@ -182,8 +210,10 @@ public class Transform
         newParent?.children.Add(this);
     }
 
+    /// <summary>Position among the parent's children (0 at the root).</summary>
     public int GetSiblingIndex() => _parent?.children.IndexOf(this) ?? 0;
 
+    /// <summary>Moves the transform to a position among its siblings (clamped).</summary>
     public void SetSiblingIndex(int index)
     {
         if (_parent == null) { return; }
@@ -191,7 +221,9 @@ public class Transform
         _parent.children.Insert(Math.Clamp(index, 0, _parent.children.Count), this);
     }
 
+    /// <summary>Moves the transform after its siblings.</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    /// <summary>Moves the transform before its siblings.</summary>
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     /// <summary>Direct child by name, or a path "a/b/c" of names.</summary>
@@ -211,6 +243,7 @@ public class Transform
         return cur;
     }
 
+    /// <summary>Whether <paramref name="other"/> is this transform or one of its ancestors.</summary>
     public bool IsChildOf(Transform other)
     {
         for (Transform? p = this; p != null; p = p._parent)
@@ -220,14 +253,19 @@ public class Transform
         return false;
     }
 
+    /// <summary>Moves every child to the root, keeping its world placement.</summary>
     public void DetachChildren()
     {
         for (int i = children.Count - 1; i >= 0; i--) { children[i].SetParent(null); }
     }
 
+    /// <summary>The first component of type T on the object, or null.</summary>
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    /// <summary>The first T on the object or its descendants (active ones unless <paramref name="includeInactive"/>).</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    /// <summary>The first T on the object or its ancestors.</summary>
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+    /// <summary>Whether the object carries the tag.</summary>
     public bool CompareTag(string t) => gameObject.CompareTag(t);
 
     /// <summary>A fresh transform of the same kind for a clone of the owner, with this one's local pose.</summary>
@@ -246,5 +284,6 @@ public class Transform
         version++;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"Transform({name})";
 }

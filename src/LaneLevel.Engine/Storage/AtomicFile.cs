@@ -6,6 +6,7 @@ namespace LaneLevel.Engine.Storage;
 /// </summary>
 public static class AtomicFile
 {
+    /// <summary>Writes the bytes to a temporary file beside <paramref name="path"/> and renames it into place.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> data)
     {
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -19,6 +20,7 @@ public static class AtomicFile
         File.Move(tmp, path, true);
     }
 
+    /// <summary>Writes the text as UTF-8, atomically like <see cref="WriteAllBytes"/>.</summary>
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 

@@ -9,6 +9,7 @@ namespace LaneLevel.Engine.Storage;
 /// </summary>
 public static class JsonRecords
 {
+    /// <summary>The serializer settings every record uses.</summary>
     public static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
@@ -20,6 +21,7 @@ public static class JsonRecords
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
     };
 
+    /// <summary>The record as JSON text.</summary>
     public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Options);
 
     /// <summary>Parses JSON into a new record; throws <see cref="JsonException"/> on malformed text.</summary>

@@ -12,10 +12,20 @@ namespace LaneLevel.Engine.Storage;
 /// </summary>
 public static class PlayerPrefs
 {
+    /// <summary>Name of the settings file in the data folder.</summary>
     public const string FileName = "settings.json";
 
-    static Dictionary<string, JsonNode?>? values;
-    static string? loadedFrom;
+    // held by the current runtime: each reads the file afresh
+    sealed class State
+    {
+        public Dictionary<string, JsonNode?>? values;
+        public string? loadedFrom;
+    }
+
+    static State S => Runtime.Current.State<State>();
+
+    static Dictionary<string, JsonNode?>? values { get => S.values; set => S.values = value; }
+    static string? loadedFrom { get => S.loadedFrom; set => S.loadedFrom = value; }
 
     static string PathNow => Path.Combine(Application.persistentDataPath, FileName);
 
@@ -52,8 +62,10 @@ public static class PlayerPrefs
     /// <summary>Forgets the in-memory copy so the next read loads the file (tests, folder changes).</summary>
     public static void Reload() => values = null;
 
+    /// <summary>Whether a value is stored under the key.</summary>
     public static bool HasKey(string key) => Values.ContainsKey(key);
 
+    /// <summary>The integer under the key, or <paramref name="defaultValue"/>.</summary>
     public static int GetInt(string key, int defaultValue = 0)
     {
         if (Values.TryGetValue(key, out JsonNode? n) && n is JsonValue v)
@@ -64,12 +76,14 @@ public static class PlayerPrefs
         return defaultValue;
     }
 
+    /// <summary>The number under the key, or <paramref name="defaultValue"/>.</summary>
     public static float GetFloat(string key, float defaultValue = 0f)
     {
         if (Values.TryGetValue(key, out JsonNode? n) && n is JsonValue v && v.TryGetValue(out double d)) { return (float)d; }
         return defaultValue;
     }
 
+    /// <summary>The text under the key, or <paramref name="defaultValue"/>.</summary>
     public static string GetString(string key, string defaultValue = "")
     {
         if (Values.TryGetValue(key, out JsonNode? n) && n is JsonValue v)
@@ -80,11 +94,16 @@ public static class PlayerPrefs
         return defaultValue;
     }
 
+    /// <summary>Stores an integer under the key (in memory until <see cref="Save"/>).</summary>
     public static void SetInt(string key, int value) => Values[key] = JsonValue.Create(value);
+    /// <summary>Stores a number under the key (in memory until <see cref="Save"/>).</summary>
     public static void SetFloat(string key, float value) =>
         Values[key] = JsonValue.Create(double.Parse(value.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
+    /// <summary>Stores a text under the key (in memory until <see cref="Save"/>).</summary>
     public static void SetString(string key, string value) => Values[key] = JsonValue.Create(value);
+    /// <summary>Removes the key and its value.</summary>
     public static void DeleteKey(string key) => Values.Remove(key);
+    /// <summary>Removes every key.</summary>
     public static void DeleteAll() => Values.Clear();
 
     /// <summary>Writes the store to disk (atomically).</summary>

@@ -6,7 +6,17 @@ namespace LaneLevel.Engine.Timing;
 /// </summary>
 public static class Clock
 {
-    static Func<DateTime>? fixedNow;
+    // held by the current runtime: each starts on the system clock
+    sealed class State
+    {
+        public Func<DateTime>? fixedNow;
+    }
+
+    static Func<DateTime>? fixedNow
+    {
+        get => Scenes.Runtime.Current.State<State>().fixedNow;
+        set => Scenes.Runtime.Current.State<State>().fixedNow = value;
+    }
 
     /// <summary>Current UTC time, or the time a test fixed.</summary>
     public static DateTime UtcNow => fixedNow?.Invoke() ?? DateTime.UtcNow;

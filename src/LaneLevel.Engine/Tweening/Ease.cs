@@ -3,15 +3,56 @@ namespace LaneLevel.Engine.Tweening;
 /// <summary>Shape of a tween's progress over its duration.</summary>
 public enum Ease
 {
+    /// <summary>Even progress.</summary>
     Linear,
-    InSine, OutSine, InOutSine,
-    InQuad, OutQuad, InOutQuad,
-    InCubic, OutCubic, InOutCubic,
-    InQuart, OutQuart, InOutQuart,
-    InExpo, OutExpo, InOutExpo,
-    InBack, OutBack, InOutBack,
-    InBounce, OutBounce, InOutBounce,
-    InElastic, OutElastic, InOutElastic,
+    /// <summary>Starts slowly (sine).</summary>
+    InSine,
+    /// <summary>Ends slowly (sine).</summary>
+    OutSine,
+    /// <summary>Starts and ends slowly (sine).</summary>
+    InOutSine,
+    /// <summary>Starts slowly (quadratic).</summary>
+    InQuad,
+    /// <summary>Ends slowly (quadratic).</summary>
+    OutQuad,
+    /// <summary>Starts and ends slowly (quadratic).</summary>
+    InOutQuad,
+    /// <summary>Starts slowly (cubic).</summary>
+    InCubic,
+    /// <summary>Ends slowly (cubic).</summary>
+    OutCubic,
+    /// <summary>Starts and ends slowly (cubic).</summary>
+    InOutCubic,
+    /// <summary>Starts slowly (quartic).</summary>
+    InQuart,
+    /// <summary>Ends slowly (quartic).</summary>
+    OutQuart,
+    /// <summary>Starts and ends slowly (quartic).</summary>
+    InOutQuart,
+    /// <summary>Starts slowly (exponential).</summary>
+    InExpo,
+    /// <summary>Ends slowly (exponential).</summary>
+    OutExpo,
+    /// <summary>Starts and ends slowly (exponential).</summary>
+    InOutExpo,
+    /// <summary>Starts slowly (overshooting).</summary>
+    InBack,
+    /// <summary>Ends slowly (overshooting).</summary>
+    OutBack,
+    /// <summary>Starts and ends slowly (overshooting).</summary>
+    InOutBack,
+    /// <summary>Starts slowly (bouncing).</summary>
+    InBounce,
+    /// <summary>Ends slowly (bouncing).</summary>
+    OutBounce,
+    /// <summary>Starts and ends slowly (bouncing).</summary>
+    InOutBounce,
+    /// <summary>Starts slowly (springy).</summary>
+    InElastic,
+    /// <summary>Ends slowly (springy).</summary>
+    OutElastic,
+    /// <summary>Starts and ends slowly (springy).</summary>
+    InOutElastic,
 }
 
 /// <summary>How a looping tween starts its next loop.</summary>

@@ -32,8 +32,10 @@ public sealed class PunchTween : Tween
     /// <summary>Value the punch swings around and returns to.</summary>
     public Vector3 startValue => from;
 
+    /// <inheritdoc/>
     protected override void Capture() => from = getter();
 
+    /// <inheritdoc/>
     protected override void Apply(float e)
     {
         if (e <= 0f || e >= 1f)

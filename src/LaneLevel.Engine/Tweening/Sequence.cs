@@ -162,6 +162,7 @@ public sealed class Sequence : Tween
         completed = false;
     }
 
+    /// <inheritdoc/>
     protected override void Apply(float e) { }
 
     internal override void OnKilled()

@@ -22,7 +22,9 @@ public sealed class SpinTween : Tween
         target = transform;
     }
 
+    /// <inheritdoc/>
     protected override void Capture() => from = transform.localRotation;
 
+    /// <inheritdoc/>
     protected override void Apply(float e) => transform.localRotation = from * Quat.Euler(eulers * e);
 }

@@ -62,17 +62,20 @@ public class TweenAnimation : Component
         return n;
     }
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         TweenSystem.Current.animations.Add(this);
         registered = true;
     }
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         if (playOnStart) { Restart(); }
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (registered) { TweenSystem.Current.animations.Remove(this); }
@@ -80,6 +83,7 @@ public class TweenAnimation : Component
         current = null;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCloned()
     {
         current = null;

@@ -25,9 +25,11 @@ public static partial class Tweens
     public static ValueTween<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
         Play(new ValueTween<float>(getter, setter, endValue, duration, TweenMath.Float), null);
 
+    /// <summary>Tweens a 2D vector read at start to <paramref name="endValue"/>.</summary>
     public static ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
         Play(new ValueTween<Vector2>(getter, setter, endValue, duration, TweenMath.Vec2), null);
 
+    /// <summary>Tweens a vector read at start to <paramref name="endValue"/>.</summary>
     public static ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
         Play(new ValueTween<Vector3>(getter, setter, endValue, duration, TweenMath.Vec3), null);
 
@@ -35,6 +37,7 @@ public static partial class Tweens
     public static ValueTween<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
         Play(new ValueTween<Quaternion>(getter, setter, endValue, duration, TweenMath.Rotation), null);
 
+    /// <summary>Tweens a colour read at start to <paramref name="endValue"/>.</summary>
     public static ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
         Play(new ValueTween<Color>(getter, setter, endValue, duration, TweenMath.Colour), null);
 
@@ -42,15 +45,19 @@ public static partial class Tweens
     public static ValueTween<float> To(object? target, Func<float> getter, Action<float> setter, float endValue, float duration) =>
         To(getter, setter, endValue, duration).WithTarget(target);
 
+    /// <summary>Tweens a 2D vector, the tween kept under <paramref name="target"/> (Kill and Complete find it there).</summary>
     public static ValueTween<Vector2> To(object? target, Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
         To(getter, setter, endValue, duration).WithTarget(target);
 
+    /// <summary>Tweens a vector, the tween kept under <paramref name="target"/> (Kill and Complete find it there).</summary>
     public static ValueTween<Vector3> To(object? target, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
         To(getter, setter, endValue, duration).WithTarget(target);
 
+    /// <summary>Tweens a rotation the shortest way, the tween kept under <paramref name="target"/>.</summary>
     public static ValueTween<Quaternion> To(object? target, Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
         To(getter, setter, endValue, duration).WithTarget(target);
 
+    /// <summary>Tweens a colour, the tween kept under <paramref name="target"/>.</summary>
     public static ValueTween<Color> To(object? target, Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
         To(getter, setter, endValue, duration).WithTarget(target);
 
@@ -58,12 +65,15 @@ public static partial class Tweens
     public static ValueTween<float> Value(float from, float to, float duration, Action<float> onValue) =>
         Play(new ValueTween<float>(from, to, onValue, duration, TweenMath.Float), null);
 
+    /// <summary>Runs a 2D vector from one value to another, handing each to <paramref name="onValue"/>.</summary>
     public static ValueTween<Vector2> Value(Vector2 from, Vector2 to, float duration, Action<Vector2> onValue) =>
         Play(new ValueTween<Vector2>(from, to, onValue, duration, TweenMath.Vec2), null);
 
+    /// <summary>Runs a vector from one value to another, handing each to <paramref name="onValue"/>.</summary>
     public static ValueTween<Vector3> Value(Vector3 from, Vector3 to, float duration, Action<Vector3> onValue) =>
         Play(new ValueTween<Vector3>(from, to, onValue, duration, TweenMath.Vec3), null);
 
+    /// <summary>Runs a colour from one value to another, handing each to <paramref name="onValue"/>.</summary>
     public static ValueTween<Color> Value(Color from, Color to, float duration, Action<Color> onValue) =>
         Play(new ValueTween<Color>(from, to, onValue, duration, TweenMath.Colour), null);
 
@@ -95,10 +105,15 @@ public static partial class Tweens
     public static ValueTween<float> MoveXTo(Transform t, float x, float duration) =>
         Axis(t, 0, x, duration, false);
 
+    /// <summary>Moves the world Y only; the other axes stay free.</summary>
     public static ValueTween<float> MoveYTo(Transform t, float y, float duration) => Axis(t, 1, y, duration, false);
+    /// <summary>Moves the world Z only; the other axes stay free.</summary>
     public static ValueTween<float> MoveZTo(Transform t, float z, float duration) => Axis(t, 2, z, duration, false);
+    /// <summary>Moves the local X only; the other axes stay free.</summary>
     public static ValueTween<float> LocalMoveXTo(Transform t, float x, float duration) => Axis(t, 0, x, duration, true);
+    /// <summary>Moves the local Y only; the other axes stay free.</summary>
     public static ValueTween<float> LocalMoveYTo(Transform t, float y, float duration) => Axis(t, 1, y, duration, true);
+    /// <summary>Moves the local Z only; the other axes stay free.</summary>
     public static ValueTween<float> LocalMoveZTo(Transform t, float z, float duration) => Axis(t, 2, z, duration, true);
 
     static ValueTween<float> Axis(Transform t, int axis, float end, float duration, bool local)
@@ -118,8 +133,11 @@ public static partial class Tweens
     public static ValueTween<Vector3> ScaleTo(Transform t, float endValue, float duration) =>
         ScaleTo(t, new Vector3(endValue), duration);
 
+    /// <summary>Scales the local X only.</summary>
     public static ValueTween<float> ScaleXTo(Transform t, float x, float duration) => ScaleAxis(t, 0, x, duration);
+    /// <summary>Scales the local Y only.</summary>
     public static ValueTween<float> ScaleYTo(Transform t, float y, float duration) => ScaleAxis(t, 1, y, duration);
+    /// <summary>Scales the local Z only.</summary>
     public static ValueTween<float> ScaleZTo(Transform t, float z, float duration) => ScaleAxis(t, 2, z, duration);
 
     static ValueTween<float> ScaleAxis(Transform t, int axis, float end, float duration) =>
@@ -138,6 +156,7 @@ public static partial class Tweens
     public static ValueTween<Quaternion> LocalRotateTo(Transform t, Quaternion endValue, float duration) =>
         Play(new ValueTween<Quaternion>(() => t.localRotation, v => t.localRotation = v, endValue, duration, TweenMath.Rotation), t);
 
+    /// <summary>Turns the shortest way to Euler angles (degrees) in the parent's space.</summary>
     public static ValueTween<Quaternion> LocalRotateTo(Transform t, Vector3 eulers, float duration) =>
         LocalRotateTo(t, Quat.Euler(eulers), duration);
 

@@ -35,12 +35,14 @@ public sealed class ValueTween<T> : Tween where T : struct
     /// <summary>Value the tween ends on.</summary>
     public T endValue => to;
 
+    /// <inheritdoc/>
     protected override void Capture()
     {
         if (!hasFrom) { from = getter(); }
         to = add != null ? add(from, endOrOffset) : endOrOffset;
     }
 
+    /// <inheritdoc/>
     protected override void Apply(float e)
     {
         // exact end points, whatever the interpolation's rounding

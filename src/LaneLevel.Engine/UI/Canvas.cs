@@ -64,11 +64,13 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         if (rectTransform == null) { Debug.LogError($"Canvas on '{name}' needs a RectTransform; it will not draw"); }
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         if (rectTransform is { } rt && isRootCanvas) { rt.drivingCanvas = this; }
@@ -77,6 +79,7 @@ public sealed class Canvas : Component
         UiNavigation.Ensure();
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         if (rectTransform is { } rt && rt.drivingCanvas == this) { rt.drivingCanvas = null; }

@@ -11,6 +11,7 @@ public sealed class Image : Graphic
     public Rendering.Sprite? picture;
     /// <summary>Visible fraction 0..1 with <see cref="fillMethod"/>.</summary>
     public float fillAmount = 1f;
+    /// <summary>How <see cref="Graphic"/> fill hides part of the image (none: drawn whole).</summary>
     public FillMethod fillMethod = FillMethod.None;
     /// <summary>Rounded corners in canvas units (plain rectangles).</summary>
     public float cornerRadius;

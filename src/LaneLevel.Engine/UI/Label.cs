@@ -14,20 +14,26 @@ public sealed class Label : Graphic
     public string text = "";
     /// <summary>Base font size in canvas units.</summary>
     public float fontSize = 36f;
+    /// <summary>Draws the text bold.</summary>
     public bool bold;
+    /// <summary>Whether colour, size and sprite tags in the text are read.</summary>
     public bool richText = true;
+    /// <summary>Horizontal alignment in the rectangle.</summary>
     public TextAlign alignment = TextAlign.Center;
+    /// <summary>Vertical alignment in the rectangle.</summary>
     public TextVAlign verticalAlignment = TextVAlign.Middle;
     /// <summary>Outline/shadow colour; alpha 0 = none.</summary>
     public Color outlineColor = Color.clear;
     /// <summary>Shrinks the font (down to <see cref="fontSizeMin"/>) so the text fits the rectangle.</summary>
     public bool enableAutoSizing;
+    /// <summary>Smallest font size auto-sizing goes down to.</summary>
     public float fontSizeMin = 10f;
     /// <summary>Names of the inline sprites by index (&lt;sprite=0&gt; is the first).</summary>
     public string[] spriteNames = ["coin"];
 
     TextLayout layout = new();
 
+    /// <summary>A label that lets pointer presses through.</summary>
     public Label() => raycastTarget = false;
 
     /// <summary>The laid-out runs for the current text and rectangle.</summary>
@@ -53,6 +59,7 @@ public sealed class Label : Graphic
     void Relayout(Vector2 box) =>
         layout.Update(text ?? "", fontSize, bold, richText, alignment, verticalAlignment, box, enableAutoSizing, fontSizeMin);
 
+    /// <inheritdoc/>
     protected internal override void OnCloned() => layout = new TextLayout();
 
     internal override void Emit(List<UiDrawCommand> into, in UiBox box)

@@ -207,5 +207,6 @@ public sealed class RectTransform : Transform
         return t;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"RectTransform({name})";
 }

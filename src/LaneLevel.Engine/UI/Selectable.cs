@@ -37,6 +37,7 @@ public abstract class Selectable : Component
     /// <summary>What a completed press does.</summary>
     protected internal abstract void OnClick();
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         isPressed = false;

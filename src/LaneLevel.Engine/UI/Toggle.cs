@@ -10,6 +10,7 @@ public sealed class Toggle : Selectable
     /// <summary>Callbacks of a change, with the new state.</summary>
     public UiEvent<bool> onValueChanged = new();
 
+    /// <summary>Whether the toggle is on; setting it raises the change event when the value changes.</summary>
     public bool isOn
     {
         get => _isOn;
@@ -28,12 +29,15 @@ public sealed class Toggle : Selectable
         if (graphic != null) { graphic.enabled = value; }
     }
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         if (graphic != null) { graphic.enabled = _isOn; }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnClick() => isOn = !isOn;
 
+    /// <inheritdoc/>
     protected internal override void OnCloned() => onValueChanged = onValueChanged.Copy();
 }

@@ -7,9 +7,13 @@ public sealed class UiEvent
     Action[] snapshot = [];
     bool dirty;
 
+    /// <summary>Adds a listener.</summary>
     public void AddListener(Action a) { listeners.Add(a); dirty = true; }
+    /// <summary>Removes a listener.</summary>
     public void RemoveListener(Action a) { listeners.Remove(a); dirty = true; }
+    /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners() { listeners.Clear(); dirty = true; }
+    /// <summary>Number of listeners.</summary>
     public int listenerCount => listeners.Count;
 
     /// <summary>Calls the listeners present when the call starts.</summary>
@@ -40,9 +44,13 @@ public sealed class UiEvent<T>
     Action<T>[] snapshot = [];
     bool dirty;
 
+    /// <summary>Adds a listener.</summary>
     public void AddListener(Action<T> a) { listeners.Add(a); dirty = true; }
+    /// <summary>Removes a listener.</summary>
     public void RemoveListener(Action<T> a) { listeners.Remove(a); dirty = true; }
+    /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners() { listeners.Clear(); dirty = true; }
+    /// <summary>Number of listeners.</summary>
     public int listenerCount => listeners.Count;
 
     /// <summary>Calls the listeners present when the call starts.</summary>

@@ -35,6 +35,7 @@ public sealed class UiNavigation : EngineSystem
     /// <summary>Creates the navigation for the current runtime (the UI's canvases call this).</summary>
     public static UiNavigation Ensure() => Runtime.Current.GetSystem<UiNavigation>();
 
+    /// <inheritdoc/>
     public override void AfterUpdate()
     {
         if (Input.pointerActive)

@@ -246,6 +246,7 @@ public sealed class UiSystem : EngineSystem
         return null;
     }
 
+    /// <inheritdoc/>
     public override void AfterUpdate()
     {
         if (pressed != null && (pressed.isDestroyed || !pressed.isActiveAndEnabled)) { SetPressed(null); }
@@ -273,5 +274,6 @@ public sealed class UiSystem : EngineSystem
         if (s != null) { s.isPressed = true; }
     }
 
+    /// <inheritdoc/>
     public override void SceneUnloaded() => SetPressed(null);
 }

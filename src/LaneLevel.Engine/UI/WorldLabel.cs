@@ -14,12 +14,17 @@ public sealed class WorldLabel : Component
 {
     const float LayoutSize = 32f;
 
+    /// <summary>The text, with tags when <see cref="richText"/> is on.</summary>
     public string text = "";
     /// <summary>Font size in world units.</summary>
     public float fontSize = 0.6f;
+    /// <summary>Text colour.</summary>
     public Color color = Color.white;
+    /// <summary>Draws the text bold.</summary>
     public bool bold = true;
+    /// <summary>Whether colour, size and sprite tags in the text are read.</summary>
     public bool richText = true;
+    /// <summary>Outline colour; alpha 0 = none.</summary>
     public Color outlineColor = Color.clear;
     /// <summary>Plate behind the text; alpha 0 = none.</summary>
     public Color plateColor = Color.clear;
@@ -29,13 +34,17 @@ public sealed class WorldLabel : Component
     public float plateCornerRadius = 0.15f;
     /// <summary>World-space offset from the object's position.</summary>
     public Vector3 offset;
+    /// <summary>Names of the inline sprites by index (&lt;sprite=0&gt; is the first).</summary>
     public string[] spriteNames = ["coin"];
 
     TextLayout layout = new();
     internal int registration;
 
+    /// <inheritdoc/>
     protected override void OnEnable() => Runtime.Current.GetSystem<UiSystem>().Register(this);
+    /// <inheritdoc/>
     protected override void OnDisable() => Runtime.Current.FindSystem<UiSystem>()?.Unregister(this);
+    /// <inheritdoc/>
     protected internal override void OnCloned() => layout = new TextLayout();
 
     /// <summary>Screen point (origin bottom-left) and view depth of the label's anchor, false when behind the camera.</summary>

@@ -7,8 +7,16 @@ using System.Text.Json.Serialization;
 [Serializable]
 public class CarPack
 {
+    // held by the current runtime: a new world starts from these defaults
+    sealed class State
+    {
+        public Func<string, object?> loadResource = _ => null;
+    }
+
+    static State S => Runtime.Current.State<State>();
+
     /// <summary>Loads a pack resource by name (name + "_Scriptable", "_Icon" or "_Texture"); installed by the content loader.</summary>
-    public static Func<string, object?> loadResource = _ => null;
+    public static Func<string, object?> loadResource { get => S.loadResource; set => S.loadResource = value; }
 
     public string name = "";
     public string displayName = "";

@@ -1,4 +1,3 @@
-using Vantrel;
 
 /// <summary>The long-lived owner of the car packs: loads, tunes and sorts them, and keeps the active pack.</summary>
 public class CarPackManager : Component

@@ -34,16 +34,20 @@ public static class CarPackPictures
         CarPackArt? art = CarArt.Find(packName);
         if (art == null) { return null; }
         bool draws = Graphics.drawsPictures;
-        // a headless picture is blank; once a window draws, the pack is rendered for real
-        if (rendered.TryGetValue(packName, out var known) && (known.drawn || !draws)) { return known.picture; }
-        NextCarRenderHelper rig = NextCarRenderHelper.Find();
-        (int w, int h) = (rig.width, rig.height);
-        rig.width = rig.height = Size;
-        int level = CarArt.Thresholds[Math.Min(ShowcaseTier, art.tiers.Length - 1)];
-        Sprite picture = rig.RenderCar(packName, null, level);
-        (rig.width, rig.height) = (w, h);
-        picture.texture.name = packName + IconSuffix;
-        rendered[packName] = (picture, draws);
-        return picture;
+        // shared by every runtime of the process (worlds may run side by side in tests)
+        lock (rendered)
+        {
+            // a headless picture is blank; once a window draws, the pack is rendered for real
+            if (rendered.TryGetValue(packName, out var known) && (known.drawn || !draws)) { return known.picture; }
+            NextCarRenderHelper rig = NextCarRenderHelper.Find();
+            (int w, int h) = (rig.width, rig.height);
+            rig.width = rig.height = Size;
+            int level = CarArt.Thresholds[Math.Min(ShowcaseTier, art.tiers.Length - 1)];
+            Sprite picture = rig.RenderCar(packName, null, level);
+            (rig.width, rig.height) = (w, h);
+            picture.texture.name = packName + IconSuffix;
+            rendered[packName] = (picture, draws);
+            return picture;
+        }
     }
 }

@@ -1,4 +1,3 @@
-using Vantrel;
 
 /// <summary>The packs, kept in unlock order after start, with their queries and the stored file "CarPacks.json".</summary>
 [Serializable]

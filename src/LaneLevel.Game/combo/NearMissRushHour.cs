@@ -1,4 +1,3 @@
-using Vantrel;
 
 /// <summary>
 /// Rewards passing very close to a traffic car: short rays from check points on the car's flanks

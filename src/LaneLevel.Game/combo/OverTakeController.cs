@@ -1,4 +1,3 @@
-using Vantrel;
 
 /// <summary>
 /// Watches the lane line beside the player's car with side rays: each traffic car the player draws

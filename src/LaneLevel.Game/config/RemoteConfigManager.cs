@@ -7,10 +7,16 @@ using LaneLevel.Game.Config;
 /// </summary>
 public static class RemoteConfigManager
 {
-    static RemoteConfigService? service;
-    static string? serviceFolder;
-    static string? serviceOverride;
-    static bool pinned;
+    // held by the current runtime: a new world opens its own service
+    sealed class State
+    {
+        public RemoteConfigService? service;
+        public string? serviceFolder;
+        public string? serviceOverride;
+        public bool pinned;
+    }
+
+    static State S => Runtime.Current.State<State>();
 
     /// <summary>
     /// The service behind the reads. Opened on first use from <see cref="RemoteConfigSource"/> for
@@ -20,30 +26,31 @@ public static class RemoteConfigManager
     {
         get
         {
-            if (service != null && (pinned ||
-                (serviceFolder == Application.persistentDataPath && serviceOverride == RemoteConfigSource.Override)))
+            State s = S;
+            if (s.service != null && (s.pinned ||
+                (s.serviceFolder == Application.persistentDataPath && s.serviceOverride == RemoteConfigSource.Override)))
             {
-                return service;
+                return s.service;
             }
-            serviceFolder = Application.persistentDataPath;
-            serviceOverride = RemoteConfigSource.Override;
-            service = RemoteConfigService.Open(serviceFolder, RemoteConfigSource.Resolve());
-            return service;
+            s.serviceFolder = Application.persistentDataPath;
+            s.serviceOverride = RemoteConfigSource.Override;
+            s.service = RemoteConfigService.Open(s.serviceFolder, RemoteConfigSource.Resolve());
+            return s.service;
         }
     }
 
     /// <summary>Uses <paramref name="given"/> until <see cref="Reset"/> (tests, tools).</summary>
     public static void Use(RemoteConfigService given)
     {
-        service = given;
-        pinned = true;
+        S.service = given;
+        S.pinned = true;
     }
 
     /// <summary>Drops the service; the next read opens the configured source again.</summary>
     public static void Reset()
     {
-        service = null;
-        pinned = false;
+        S.service = null;
+        S.pinned = false;
     }
 
     /// <summary>Applies values fetched in the background and not yet read (reads apply them too).</summary>

@@ -10,8 +10,14 @@ public static class RemoteConfigSource
     /// <summary>Settings-store key holding a URL or file path.</summary>
     public const string SettingsKey = "RemoteConfigSource";
 
+    // held by the current runtime, as the data folder it goes with
+    sealed class State
+    {
+        public string? value;
+    }
+
     /// <summary>Set by the app from its command line; wins over the settings store.</summary>
-    public static string? Override { get; set; }
+    public static string? Override { get => Runtime.Current.State<State>().value; set => Runtime.Current.State<State>().value = value; }
 
     /// <summary>The configured source, or null for the default local file.</summary>
     public static string? Resolve()

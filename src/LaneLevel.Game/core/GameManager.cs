@@ -35,6 +35,7 @@ public class GameManager : Component
     public int[] bonusLevels = new int[LevelTypeCount];
     public int lastEnvironmentIndexUsed;
     public string gameLoseReason = "";
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0052", Justification = "the setting's cache, kept like _soundOn; reads go to the settings store")]
     bool _vibrationOn;
     bool _soundOn;
     public LevelType nextLevelType = LevelType.standard;

@@ -1,4 +1,3 @@
-using Vantrel;
 
 /// <summary>
 /// The scene-wide pools by kind. The newest pooler replaces an older one; pools are emptied of

@@ -1,4 +1,3 @@
-using LaneLevel.Game;
 
 /// <summary>The steps of the first-level tutorial.</summary>
 public enum TutorialState
@@ -69,7 +68,7 @@ public class TutorialManager : Component
     protected override void Awake()
     {
         GameManager? gm = GameManager.Instance;
-        if (gm == null || gm.tutorialFinished || GameScenes.ContentLevel(gm.level) != 1)
+        if (gm == null || gm.tutorialFinished || LevelContent.ContentLevel(gm.level) != 1)
         {
             dismissed = true;
             ShowOverlays();

@@ -5,13 +5,23 @@ namespace Vantrel;
 /// <summary>Small operations several subsystems share: delays, pointer tests, random vectors, number formatting.</summary>
 public static partial class Utility
 {
-    static readonly List<GameObject> uiHits = [];
+    // held by the current runtime: a new world starts from these defaults
+    sealed class State
+    {
+        public Func<bool> pointerOverUI = EventSystem.IsPointerOverGameObject;
+        public Func<string, bool> pointerOverTaggedUI = AnyUiHitTagged;
+    }
+
+    static State S => Runtime.Current.State<State>();
+
+    [ThreadStatic] static List<GameObject>? uiHitsBuffer;
+    static List<GameObject> uiHits => uiHitsBuffer ??= [];
 
     /// <summary>Whether the primary pointer is over at least one UI element (the UI raycast; replaceable in tests).</summary>
-    public static Func<bool> pointerOverUI = EventSystem.IsPointerOverGameObject;
+    public static Func<bool> pointerOverUI { get => S.pointerOverUI; set => S.pointerOverUI = value; }
 
     /// <summary>Whether a UI element carrying the tag is under the primary pointer (replaceable in tests).</summary>
-    public static Func<string, bool> pointerOverTaggedUI = AnyUiHitTagged;
+    public static Func<string, bool> pointerOverTaggedUI { get => S.pointerOverTaggedUI; set => S.pointerOverTaggedUI = value; }
 
     static bool AnyUiHitTagged(string tag)
     {

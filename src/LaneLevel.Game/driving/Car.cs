@@ -1,4 +1,3 @@
-using Vantrel;
 
 /// <summary>
 /// A pooled traffic car: drives straight at its speed, slows once overtaken, blinks at a player

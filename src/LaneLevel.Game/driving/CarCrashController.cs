@@ -6,10 +6,19 @@
 /// </summary>
 public class CarCrashController : Component, ICrashDetector
 {
+    // held by the current runtime: a new world starts from these defaults
+    sealed class State
+    {
+        public Action? crashHaptic;
+        public Action? sparkHaptic;
+    }
+
+    static State S => Runtime.Current.State<State>();
+
     /// <summary>The crash haptic clip; unset means no haptics.</summary>
-    public static Action? crashHaptic;
+    public static Action? crashHaptic { get => S.crashHaptic; set => S.crashHaptic = value; }
     /// <summary>The haptic clip played when leaving a spark zone.</summary>
-    public static Action? sparkHaptic;
+    public static Action? sparkHaptic { get => S.sparkHaptic; set => S.sparkHaptic = value; }
 
     public RushHourControls? rushHourControls;
     public Player? player;

@@ -1,4 +1,3 @@
-using Vantrel;
 
 /// <summary>
 /// Builds what an editor would configure for driving: the player's car hierarchy and the pooled

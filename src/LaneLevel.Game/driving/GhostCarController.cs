@@ -1,4 +1,3 @@
-using Vantrel;
 
 /// <summary>
 /// The race opponent: a translucent car of the active pack with a fixed level that drives ahead

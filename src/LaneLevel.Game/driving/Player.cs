@@ -1,4 +1,3 @@
-using Vantrel;
 
 /// <summary>
 /// The root of the player's car: owns its car record, sets the start level from the upgrade,

@@ -2,11 +2,19 @@
 [Serializable]
 public class PlayerCar : CarBase
 {
+    // held by the current runtime: a new world starts from these defaults
+    sealed class State
+    {
+        public Action<Vector3, Transform?, int>? levelDownFeedback;
+    }
+
+    static State S => Runtime.Current.State<State>();
+
     /// <summary>
     /// Shows the level-down feedback (hit point, car root, amount). Filled by the combo feedback;
     /// nothing is shown while it is unset.
     /// </summary>
-    public static Action<Vector3, Transform?, int>? levelDownFeedback;
+    public static Action<Vector3, Transform?, int>? levelDownFeedback { get => S.levelDownFeedback; set => S.levelDownFeedback = value; }
 
     public ParticleBurst? levelDownPs;
 

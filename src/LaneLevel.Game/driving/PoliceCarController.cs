@@ -1,5 +1,4 @@
 using LaneLevel.Game.Config;
-using Vantrel;
 
 /// <summary>
 /// The police car of a police level: waits until the player has pulled ahead, then follows the

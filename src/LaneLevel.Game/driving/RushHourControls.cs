@@ -1,4 +1,3 @@
-using Vantrel;
 
 /// <summary>
 /// Moves the player's car: a detached drive sphere takes an acceleration-mode force every physics

@@ -1,5 +1,3 @@
-using LaneLevel.Game;
-using Vantrel;
 
 /// <summary>
 /// Lays one run's traffic ahead of the player from a patterned level: safe-lane blocks, oncoming
@@ -98,7 +96,7 @@ public class Level : Component
     }
 
     // A migrated legacy player is on level 0, which plays level 1's content.
-    static int CurrentContentLevel() => GameScenes.ContentLevel(GameManager.Instance?.level ?? 1);
+    static int CurrentContentLevel() => LevelContent.ContentLevel(GameManager.Instance?.level ?? 1);
 
     void BuildRoad()
     {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Vantrel;
 
 /// <summary>
 /// One laid block of a level: its position is the origin of its safe-lane cars, and it lays car
@@ -16,7 +15,13 @@ public class LevelBlock : Component
     const int WrongWayLevelSpan = 19;
 
     static readonly Quaternion Oncoming = Quat.Euler(0f, 180f, 0f);
-    static readonly bool[] missingKindLogged = new bool[Enum.GetValues<PooleableObject>().Length];
+    // held by the current runtime: each world logs a missing kind once
+    sealed class Logged
+    {
+        public readonly bool[] missingKind = new bool[Enum.GetValues<PooleableObject>().Length];
+    }
+
+    static bool[] missingKindLogged => Runtime.Current.State<Logged>().missingKind;
 
     public Block block = new();
     public int patternIndex;

@@ -1,4 +1,3 @@
-using Vantrel;
 
 /// <summary>
 /// Builds the police chase and the race set pieces of the game scene from <see cref="SetPieces"/>

@@ -1,4 +1,3 @@
-using LaneLevel.Game.Config;
 
 public partial class GameEndAreaData
 {

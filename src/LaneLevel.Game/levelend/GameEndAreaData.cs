@@ -1,4 +1,3 @@
-using Vantrel;
 
 /// <summary>
 /// One level-end area: its price and rewards (from the remote table) and the player's progress

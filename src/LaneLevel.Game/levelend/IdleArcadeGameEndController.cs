@@ -1,5 +1,3 @@
-using LaneLevel.Game;
-using Vantrel;
 
 /// <summary>
 /// The level end that runs when the car reaches the road's end: stops the car, clears the traffic,
@@ -41,7 +39,7 @@ public class IdleArcadeGameEndController : Component
         FindObjectOfType<Level>()?.OnGameEndReached();
 
         // a migrated player's level 0 plays the first level's content, instant win included
-        if (gm != null && GameScenes.ContentLevel(gm.level) == 1)
+        if (gm != null && LevelContent.ContentLevel(gm.level) == 1)
         {
             gm.GameWon("notSet");
             return;

@@ -1,4 +1,3 @@
-using Vantrel;
 
 /// <summary>A dollar bill lying in the end area: driving near it during the level end collects it once.</summary>
 public class IdleDollarController : Component

@@ -1,4 +1,3 @@
-using Vantrel;
 
 /// <summary>
 /// A deposit zone inside an end area: while the player's car stands still in it, one car level

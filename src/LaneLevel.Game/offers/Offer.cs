@@ -1,4 +1,3 @@
-using LaneLevel.Game.Art;
 
 /// <summary>
 /// A free raise of the start-level upgrade by several levels, made for one question and never

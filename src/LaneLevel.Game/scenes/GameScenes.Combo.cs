@@ -1,4 +1,3 @@
-using Vantrel;
 
 namespace LaneLevel.Game;
 
@@ -16,7 +15,7 @@ public static partial class GameScenes
     /// <summary>Four check points per flank, one at the middle of each quarter of the 3.4-long body.</summary>
     static readonly float[] NearMissCheckerZ = [-1.275f, -0.425f, 0.425f, 1.275f];
 
-    static partial void BuildPlayerParts(DevScene dev)
+    static void BuildPlayerParts(DevScene dev)
     {
         bool wrongWay = GameManager.Instance?.nextLevelType == LevelType.wrongWay;
         BuildComboParts(dev.player, wrongWay);

@@ -2,14 +2,14 @@ namespace LaneLevel.Game;
 
 public static partial class GameScenes
 {
-    static partial void ConfigurePools(DevScene dev)
+    static void ConfigurePools(DevScene dev)
     {
         ComboPrefabs.AddPools(dev.pooler.m_PoolableObjectDictionary);
         // the road's collectable rows and money levels lay dollars and gold from these
         ElevatorSetup.AddPools(dev.pooler);
     }
 
-    static partial void BuildHud(DevScene dev)
+    static void BuildHud(DevScene dev)
     {
         ComboPrefabs.BuildInGameCanvas(dev.player.transform);
         ComboUI combo = ComboPrefabs.BuildComboPanel();

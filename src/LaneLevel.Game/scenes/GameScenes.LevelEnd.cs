@@ -4,7 +4,7 @@ namespace LaneLevel.Game;
 
 public static partial class GameScenes
 {
-    static partial void BuildLevelEnd(DevScene dev)
+    static void BuildLevelEnd(DevScene dev)
     {
         dev.gameEndTemplate = LevelEndArt.Build();
         IdleArcadeSetup.AddTo(dev, LevelEndArt.GroundMask);

@@ -2,7 +2,7 @@ namespace LaneLevel.Game;
 
 public static partial class GameScenes
 {
-    static partial void BuildTutorial(DevScene dev)
+    static void BuildTutorial(DevScene dev)
     {
         TutorialOverlays.BuildTutorial(dev.player.GetComponent<RushHourControls>());
         TutorialOverlays.BuildLevelEndHelp();

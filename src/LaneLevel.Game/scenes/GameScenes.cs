@@ -1,5 +1,4 @@
 using LaneLevel.Game.Art;
-using Vantrel;
 
 namespace LaneLevel.Game;
 
@@ -26,13 +25,6 @@ public static partial class GameScenes
         Runtime.Current.LoadNow(FirstScene);
     }
 
-    /// <summary>
-    /// The level whose content (tables, tutorial, the instant win of the first level) a level number
-    /// plays. A player migrated from the legacy file comes back on level 0, which plays level 1's
-    /// content while the number shown stays 0 until that level is won.
-    /// </summary>
-    public static int ContentLevel(int level) => Math.Max(1, level);
-
     static void BuildFirstScene(Scene scene)
     {
         new GameObject("EventManager").AddComponent<EventManager>();
@@ -56,16 +48,19 @@ public static partial class GameScenes
         BuildServices();
     }
 
-    /// <summary>The packs as configured; remote values retune them position by position at start.</summary>
-    internal static CarPack[] ConfiguredCarPacks() =>
-    [
-        new() { name = "Street", displayName = "Street", unlockProgress = 1, unlockIndex = 0, progress = 1, unlocked = true, claimed = true, activelyUsed = true },
-        new() { name = "Muscle", displayName = "Muscle", unlockProgress = 3, unlockIndex = 1 },
-        new() { name = "Offroad", displayName = "Off-Road", unlockProgress = 4, unlockIndex = 2 },
-        new() { name = "Classic", displayName = "Classic", unlockProgress = 5, unlockIndex = 3 },
-        new() { name = "Future", displayName = "Future", unlockProgress = 6, unlockIndex = 4 },
-        new() { name = "Hauler", displayName = "Heavy-Duty", unlockProgress = 8, unlockIndex = 5 },
-    ];
+    /// <summary>
+    /// The packs as configured in the shipped "config/CarPacks.json" (its one source); remote values
+    /// retune them position by position at start.
+    /// </summary>
+    internal static CarPack[] ConfiguredCarPacks()
+    {
+        string? json = Config.BuiltInTexts.Get(RemoteConfigKeys.CAR_PACKS);
+        if (!JsonRecords.TryFromJson(json, out CarPacks? packs, out string? error) || packs?.carPacks == null)
+        {
+            throw new InvalidDataException($"the shipped car packs cannot be read: {error ?? "no list"}");
+        }
+        return packs.carPacks;
+    }
 
     /// <summary>Traffic cars kept in the pool; the generator never has more than about two dozen alive.</summary>
     const int TrafficPoolSize = 40;
@@ -116,31 +111,5 @@ public static partial class GameScenes
         public GameObject? gameEndTemplate;
         /// <summary>The driving camera rig (made right after the player).</summary>
         public GameCameras.Rig cameras = null!;
-    }
-
-    // Each subsystem configures its share of the game scene in a file of its own.
-    /// <summary>Adds pools (before the pooler wakes).</summary>
-    static partial void ConfigurePools(DevScene dev);
-    /// <summary>Adds components to the player's car (crash detector, overtakes, near misses, rush).</summary>
-    static partial void BuildPlayerParts(DevScene dev);
-    /// <summary>Sets <see cref="DevScene.gameEndTemplate"/>, the level-end object the road places past its end, and anything else the level end needs in the scene.</summary>
-    static partial void BuildLevelEnd(DevScene dev);
-    /// <summary>In-game HUD pieces of the run (combo panel, rush slider, flying feedback).</summary>
-    static partial void BuildHud(DevScene dev);
-    /// <summary>The first level's tutorial.</summary>
-    static partial void BuildTutorial(DevScene dev);
-
-
-    static void BuildRoadPlaceholder()
-    {
-        var ground = new GameObject("Ground");
-        ground.transform.position = new Vector3(0f, -0.6f, 150f);
-        ground.transform.localScale = new Vector3(80f, 1f, 400f);
-        ground.AddComponent<MeshRenderer>().color = new Color(0.45f, 0.7f, 0.4f);
-
-        var road = new GameObject("Road");
-        road.transform.position = new Vector3((-4.3f + 1.45f) / 2f, -0.05f, 150f);
-        road.transform.localScale = new Vector3(1.45f + 4.3f, 0.1f, 400f);
-        road.AddComponent<MeshRenderer>().color = new Color(0.22f, 0.22f, 0.25f);
     }
 }

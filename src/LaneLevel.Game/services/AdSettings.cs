@@ -11,8 +11,14 @@ public static class AdSettings
     public const string ModeKey = "AdsMode";
     public const string AppKeyKey = "AdAppKey";
 
+    // held by the current runtime, which the app's command line configures
+    sealed class State
+    {
+        public AdMode? modeOverride;
+    }
+
     /// <summary>Set by the app from its command line; wins over the settings store.</summary>
-    public static AdMode? ModeOverride { get; set; }
+    public static AdMode? ModeOverride { get => Runtime.Current.State<State>().modeOverride; set => Runtime.Current.State<State>().modeOverride = value; }
 
     public static AdMode Mode
     {

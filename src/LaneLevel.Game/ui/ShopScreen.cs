@@ -1,4 +1,3 @@
-using LaneLevel.Game;
 
 namespace Vantrel;
 
@@ -27,7 +26,7 @@ internal static class ShopScreen
         IncrementalButtonHelper rush = Button(row, "RUSH", "arrow", UIScreens.Accent, shop.RushIncrementalClicked, out shop.rushPrice);
         shop.incrementalButtonHelpers = [income, level, rush];
         // the first level is the lesson: nothing to spend yet, and its hints own the screen
-        if (GameManager.Instance is { } gm && GameScenes.ContentLevel(gm.level) == 1) { row.gameObject.SetActive(false); }
+        if (GameManager.Instance is { } gm && LevelContent.ContentLevel(gm.level) == 1) { row.gameObject.SetActive(false); }
         canvas.gameObject.SetActive(true);
         return shop;
     }

@@ -1,4 +1,3 @@
-using Vantrel;
 
 /// <summary>A notification that one upgrade's level changed.</summary>
 public delegate void OnIncrementalChange();

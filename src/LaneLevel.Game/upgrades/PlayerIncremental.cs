@@ -1,4 +1,3 @@
-using Vantrel;
 
 /// <summary>The player's upgrade levels by <see cref="IncrementalType"/>, stored as "incrementalData".</summary>
 [Serializable]

@@ -5,8 +5,14 @@
 /// </summary>
 public abstract class SkillBase : Component
 {
+    // held by the current runtime: a new world starts at 0
+    sealed class Shared
+    {
+        public float cooldDownReductionPercantage;
+    }
+
     /// <summary>Shared by every skill; nothing reads it yet.</summary>
-    public static float cooldDownReductionPercantage;
+    public static float cooldDownReductionPercantage { get => Runtime.Current.State<Shared>().cooldDownReductionPercantage; set => Runtime.Current.State<Shared>().cooldDownReductionPercantage = value; }
 
     public SkillInfo skillInfo = new();
     /// <summary>Seconds since the last cooldown action.</summary>

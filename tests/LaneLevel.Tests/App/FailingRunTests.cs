@@ -48,11 +48,10 @@ public class FailingRunTests : IDisposable
     static (int code, string stdout, string stderr) RunHeadless(string[] args, int throwFrom)
     {
         Options o = Options.Parse(args);
-        TextWriter oldOut = Console.Out, oldErr = Console.Error;
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        Console.SetOut(stdout);
-        Console.SetError(stderr);
+        TestConsole.SetOut(stdout);
+        TestConsole.SetError(stderr);
         try
         {
             int code = HeadlessHost.Run(o, boot: () =>
@@ -64,8 +63,8 @@ public class FailingRunTests : IDisposable
         }
         finally
         {
-            Console.SetOut(oldOut);
-            Console.SetError(oldErr);
+            TestConsole.SetOut(null);
+            TestConsole.SetError(null);
             TestLog.ExpectError("boom in Update");
         }
     }

@@ -14,12 +14,11 @@ public class LevelKindRunTests : IDisposable
     static JsonElement Run(params string[] args)
     {
         Debug.Quiet = true;
-        TextWriter saved = Console.Out;
         var output = new StringWriter();
-        Console.SetOut(output);
+        TestConsole.SetOut(output);
         int rc;
         try { rc = LaneLevel.App.Main(args); }
-        finally { Console.SetOut(saved); }
+        finally { TestConsole.SetOut(null); }
         Assert.Equal(0, rc);
         return JsonDocument.Parse(output.ToString()).RootElement.Clone();
     }

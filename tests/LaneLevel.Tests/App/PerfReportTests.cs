@@ -17,11 +17,10 @@ public class PerfReportTests : IDisposable
         Debug.Quiet = true;
         string csv = Path.Combine(dir, "report", "frames.csv");
         var err = new StringWriter();
-        TextWriter before = Console.Error;
-        Console.SetError(err);
+        TestConsole.SetError(err);
         int rc;
         try { rc = LaneLevel.App.Main(["--headless", "--bot", "--frames", "300", "--data-dir", dir, "--perf-report", csv]); }
-        finally { Console.SetError(before); }
+        finally { TestConsole.SetError(null); }
         Assert.Equal(0, rc);
 
         string[] lines = File.ReadAllLines(csv);

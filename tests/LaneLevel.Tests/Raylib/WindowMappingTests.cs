@@ -1,4 +1,3 @@
-using System.Numerics;
 using LaneLevel.Raylib;
 using RColor = Raylib_cs.Color;
 

@@ -1,5 +1,3 @@
-using LaneLevel.Engine.Storage;
-using LaneLevel.Game;
 using LaneLevel.Game.Bot;
 using LaneLevel.Tests.Game.Core;
 using Vantrel;

@@ -1,4 +1,3 @@
-using LaneLevel.Engine.Storage;
 using LaneLevel.Tests.Game.Core;
 using Vantrel;
 

@@ -1,5 +1,4 @@
 using LaneLevel.Engine.Physics;
-using Vantrel;
 
 namespace LaneLevel.Tests.Game.Combo;
 

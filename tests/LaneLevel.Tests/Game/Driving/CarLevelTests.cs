@@ -1,6 +1,5 @@
 using LaneLevel.Engine.Content;
 using LaneLevel.Engine.Rendering;
-using LaneLevel.Engine.UI;
 using LaneLevel.Tests.Game.Core;
 
 namespace LaneLevel.Tests.Game.Driving;

@@ -1,6 +1,4 @@
-using LaneLevel.Engine.Physics;
 using LaneLevel.Tests.Game.Core;
-using Vantrel;
 
 namespace LaneLevel.Tests.Game.Driving;
 

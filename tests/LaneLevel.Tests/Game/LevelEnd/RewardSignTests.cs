@@ -1,5 +1,3 @@
-using LaneLevel.Engine.Physics;
-using LaneLevel.Engine.UI;
 using LaneLevel.Game;
 using LaneLevel.Game.Art;
 using LaneLevel.Tests.Game.Core;

@@ -1,4 +1,3 @@
-using LaneLevel.Engine.Storage;
 using LaneLevel.Engine.UI;
 using LaneLevel.Game;
 using LaneLevel.Tests.Game.Core;

@@ -1,6 +1,4 @@
-using LaneLevel.Engine.Storage;
 using LaneLevel.Engine.Tweening;
-using LaneLevel.Game;
 using LaneLevel.Tests.Game.Core;
 using Vantrel;
 

@@ -1,6 +1,9 @@
+using LaneLevel.Engine.Physics;
+using LaneLevel.Engine.Rendering;
+
 /// <summary>
 /// A minimal drivable scene: a flat frictionless road along +Z, the player's car at the origin and
-/// a few traffic cars in both lanes. Stands in until the generated road and traffic exist.
+/// a few traffic cars in both lanes. For driving tests that need a road without the level generator.
 /// </summary>
 public static class DrivingTestRoad
 {
@@ -18,7 +21,7 @@ public static class DrivingTestRoad
             bool safeLane = i % 3 != 2;
             float x = safeLane ? RushHourControls.safeLaneX : RushHourControls.fastLaneX;
             Quaternion facing = safeLane ? Quaternion.Identity : Quat.Euler(0f, 180f, 0f);
-            GameObject go = Object.Instantiate(template, new Vector3(x, 0f, 40f + i * 35f), facing);
+            GameObject go = EngineObject.Instantiate(template, new Vector3(x, 0f, 40f + i * 35f), facing);
             Car car = go.GetComponent<Car>()!;
             car.carData.level = 1 + i % 5;
             car.carData.speed = RemoteConfigDefaults.AICAR_INITIAL_SPEED;
