@@ -42,6 +42,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform float textured;
+        uniform float paintMask;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -59,6 +60,12 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec4 baseColor = colDiffuse * fragColor;
+            if (paintMask > 0.5)
+            {
+                // vertex alpha says where the colour paints (2: everywhere); the colour's alpha is the opacity
+                float m = paintMask > 1.5 ? 1.0 : fragColor.a;
+                baseColor = vec4(fragColor.rgb * mix(vec3(1.0), colDiffuse.rgb, m), colDiffuse.a);
+            }
             if (textured > 0.5)
             {
                 // the picture over a light backdrop, the picture itself tinted (black: a silhouette)
@@ -93,7 +100,7 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     public readonly Shader shader;
-    readonly int lightDirLoc, lightColorLoc, ambientLoc, emissionLoc, litLoc, viewPosLoc, fogColorLoc, fogParamsLoc, texturedLoc;
+    readonly int lightDirLoc, lightColorLoc, ambientLoc, emissionLoc, litLoc, viewPosLoc, fogColorLoc, fogParamsLoc, texturedLoc, paintMaskLoc;
     readonly int pointCountLoc, pointPosLoc, pointColorLoc, pointRangeLoc;
 
     public LitShader()
@@ -108,6 +115,7 @@ internal sealed unsafe class LitShader : IDisposable
         fogColorLoc = RL.GetShaderLocation(shader, "fogColor");
         fogParamsLoc = RL.GetShaderLocation(shader, "fogParams");
         texturedLoc = RL.GetShaderLocation(shader, "textured");
+        paintMaskLoc = RL.GetShaderLocation(shader, "paintMask");
         pointCountLoc = RL.GetShaderLocation(shader, "pointCount");
         pointPosLoc = RL.GetShaderLocation(shader, "pointPos");
         pointColorLoc = RL.GetShaderLocation(shader, "pointColor");
@@ -141,9 +149,13 @@ internal sealed unsafe class LitShader : IDisposable
         fixed (float* r = ranges) { RL.SetShaderValueV(shader, pointRangeLoc, r, ShaderUniformDataType.Float, n); }
     }
 
-    /// <summary>Per object: emission, whether it is shaded and whether its albedo texture is a picture to show.</summary>
-    public void SetObject(Vector3 emission, bool lit, bool textured = false)
+    /// <summary>
+    /// Per object: emission, whether it is shaded, whether its albedo texture is a picture to show,
+    /// and how vertex alpha reads (0: opacity, 1: where the colour paints, 2: painted whole).
+    /// </summary>
+    public void SetObject(Vector3 emission, bool lit, bool textured = false, float paintMask = 0f)
     {
+        RL.SetShaderValue(shader, paintMaskLoc, &paintMask, ShaderUniformDataType.Float);
         Set(emissionLoc, emission);
         float l = lit ? 1f : 0f;
         RL.SetShaderValue(shader, litLoc, &l, ShaderUniformDataType.Float);

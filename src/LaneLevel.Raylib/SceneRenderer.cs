@@ -194,7 +194,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Texture2D? picture = r.mainTexture;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = picture != null ? textures.Get(picture) : defaultAlbedo;
         EColor e = r.emission;
-        shader.SetObject(new Vector3(e.r, e.g, e.b) * e.a, r.lit, picture != null);
+        shader.SetObject(new Vector3(e.r, e.g, e.b) * e.a, r.lit, picture != null, !r.paintMask ? 0f : r.transparent ? 2f : 1f);
         RL.DrawMesh(gpu, material, Matrix4x4.Transpose(world));
         RenderCounters.Draw(gpu.TriangleCount);
     }

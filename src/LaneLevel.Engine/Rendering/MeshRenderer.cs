@@ -28,6 +28,12 @@ public class MeshRenderer : Component
     /// hiding what lies behind it (ghosts, glows).
     /// </summary>
     public bool transparent;
+    /// <summary>
+    /// The mesh's vertex alpha marks where <see cref="color"/> tints (1: painted, 0: keeps its
+    /// vertex colour) instead of being opacity, so a painted part and its unpainted trim share one
+    /// draw; the opacity is the colour's alpha. A transparent renderer is tinted whole (ghosts).
+    /// </summary>
+    public bool paintMask;
 
     // subclasses overriding these must call them: the registry is how backends find what to draw
     /// <inheritdoc/>

@@ -91,6 +91,16 @@ public sealed class CarMeshBuilder
         return this;
     }
 
+    /// <summary>Adds another builder's pieces, their colours' alpha set to <paramref name="alpha"/>.</summary>
+    public CarMeshBuilder Append(CarMeshBuilder other, float alpha)
+    {
+        int b = vertices.Count;
+        vertices.AddRange(other.vertices);
+        foreach (Color c in other.colors) { colors.Add(c with { a = alpha }); }
+        foreach (int t in other.triangles) { triangles.Add(b + t); }
+        return this;
+    }
+
     /// <summary>The collected pieces as one mesh, every point multiplied by <paramref name="scale"/>.</summary>
     public Mesh Build(string name, float scale = 1f)
     {

@@ -1,7 +1,7 @@
 /// <summary>
 /// Builds one car model template: root (with <see cref="CarLights"/>) -> BodyPivot -> Chassis ->
-/// Body (the paintable mesh, first child three levels down), the trim, stop lamps and blinkers
-/// beside it, and wheels "Wheel_FL", "Wheel_FR", ..., "Wheel_RL", "Wheel_RR" whose first child is the spinning rim.
+/// Body (the paintable mesh with the trim in it, first child three levels down), the stop lamps
+/// and blinkers beside it, and wheels "Wheel_FL", "Wheel_FR", ..., "Wheel_RL", "Wheel_RR" whose first child is the spinning rim.
 /// </summary>
 public static class CarModelFactory
 {
@@ -26,9 +26,10 @@ public static class CarModelFactory
         GameObject pivot = Child(root.transform, "BodyPivot");
         GameObject chassis = Child(pivot.transform, "Chassis");
 
-        MeshRenderer body = Part(chassis.transform, "Body", BodyMesh(c).Build(c.name + " body", s));
+        // the trim rides in the body's mesh, unpainted (vertex alpha 0): one draw for both
+        MeshRenderer body = Part(chassis.transform, "Body", BodyMesh(c).Append(TrimMesh(c), 0f).Build(c.name + " body", s));
         body.color = bodyColor;
-        Part(chassis.transform, "Trim", TrimMesh(c).Build(c.name + " trim", s));
+        body.paintMask = true;
         Part(chassis.transform, "StopLamps", StopMesh(c).Build(c.name + " stops", s));
         Part(chassis.transform, "BlinkerLights", BlinkerMesh(c).Build(c.name + " blinkers", s));
         if (c.neon)

@@ -312,6 +312,11 @@ public class CarLevelTests
                 string where = art.name + " tier " + i;
                 Assert.Equal(i == 0, model.gameObject.activeSelf);
                 Assert.Equal("Body", model.GetChild(0).GetChild(0).GetChild(0).name);
+                // the trim shares the body's draw but not its paint: vertex alpha marks the painted part
+                MeshRenderer body = model.GetChild(0).GetChild(0).GetChild(0).GetComponent<MeshRenderer>()!;
+                Assert.True(body.paintMask, where);
+                Assert.Contains(body.mesh.colors!, c => c.a == 1f);
+                Assert.Contains(body.mesh.colors!, c => c.a == 0f && c != body.color with { a = 0f });
                 foreach (string wheel in new[] { "Wheel_FL", "Wheel_FR", "Wheel_RL", "Wheel_RR" })
                 {
                     Assert.True(model.Find(wheel)?.GetChild(0).name == "Rim", where + " " + wheel);
