@@ -13,9 +13,12 @@ public static class AnalyticsLog
     }
 
     /// <summary>Flushes the live manager's service, then parses every line of every events file (each must parse).</summary>
+    /// <remarks>The writer runs on the thread pool, which tests running in parallel can keep busy for
+    /// seconds on a loaded machine; the wait is generous so a slow pool is not read as lost events.</remarks>
     public static List<Line> Read(string dataDir)
     {
-        Quorvel_Manager.Instance?.service?.Flush(TimeSpan.FromSeconds(5));
+        bool flushed = Quorvel_Manager.Instance?.service?.Flush(TimeSpan.FromSeconds(60)) ?? true;
+        Assert.True(flushed, "the analytics writer did not catch up within 60 s");
         var lines = new List<Line>();
         string folder = Path.Combine(dataDir, AnalyticsService.FolderName);
         if (!Directory.Exists(folder)) { return lines; }
