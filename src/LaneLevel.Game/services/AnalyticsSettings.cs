@@ -19,9 +19,9 @@ public static class AnalyticsSettings
     }
 
     /// <summary>From "--analytics on|off"; null leaves the choice to the settings store.</summary>
-    public static bool? enabledOverride { get => WorldState<State>.Current.enabled; set => WorldState<State>.Current.enabled = value; }
+    public static bool? enabledOverride { get => Runtime.Current.State<State>().enabled; set => Runtime.Current.State<State>().enabled = value; }
     /// <summary>From "--analytics-url".</summary>
-    public static string? endpointOverride { get => WorldState<State>.Current.endpoint; set => WorldState<State>.Current.endpoint = value; }
+    public static string? endpointOverride { get => Runtime.Current.State<State>().endpoint; set => Runtime.Current.State<State>().endpoint = value; }
 
     public static bool IsEnabled() => enabledOverride ?? PlayerPrefs.GetInt(EnabledKey, 1) != 0;
 

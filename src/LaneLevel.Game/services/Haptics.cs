@@ -14,7 +14,7 @@ public static class Haptics
         public readonly List<string> played = [];
     }
 
-    static State S => WorldState<State>.Current;
+    static State S => Runtime.Current.State<State>();
 
     /// <summary>The global switch; with it off nothing plays and nothing is recorded.</summary>
     public static bool enabled { get => S.enabled; set => S.enabled = value; }

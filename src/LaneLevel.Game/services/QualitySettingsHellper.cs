@@ -15,7 +15,7 @@ public class QualitySettingsHellper : Component
     }
 
     /// <summary>The frame rate "--fps" asked for; null keeps the game's own 60.</summary>
-    public static int? frameRateOverride { get => WorldState<State>.Current.frameRate; set => WorldState<State>.Current.frameRate = value; }
+    public static int? frameRateOverride { get => Runtime.Current.State<State>().frameRate; set => Runtime.Current.State<State>().frameRate = value; }
 
     public bool shouldDowngradeGraphics;
 
