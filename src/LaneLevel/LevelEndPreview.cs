@@ -37,6 +37,21 @@ internal static class LevelEndPreview
         return true;
     }
 
+    /// <summary>Puts the player's car (body and physics sphere) at <paramref name="p"/>.</summary>
+    internal static void Place(Player player, Vector3 p)
+    {
+        player.GetComponent<RushHourControls>()!.sphereRB!.position = p;
+        player.transform.position = p;
+    }
+
+    /// <summary>Puts the car just past the level end, reaches it and sets the car's level to <paramref name="carLevel"/>.</summary>
+    internal static void PutAtLevelEnd(IdleArcadeGameEndController controller, Player player, int carLevel)
+    {
+        Place(player, controller.transform.position + new Vector3(1.425f, 0f, -2f));
+        controller.OnGameEndReached(player.GetComponent<PlayerGameEndController>()!);
+        player.car.ChangeLevel(carLevel - player.car.level, Vector3.Zero, false);
+    }
+
     static void Build(int unlockFrame, string areaName)
     {
         DrivingPrefabs.ConfigureLayers();
@@ -104,12 +119,7 @@ internal static class LevelEndPreview
             if (frame == 5)
             {
                 gm.level = 3;
-                RushHourControls controls = player.GetComponent<RushHourControls>()!;
-                Vector3 p = controller.transform.position + new Vector3(1.425f, 0f, -2f);
-                controls.sphereRB!.position = p;
-                player.transform.position = p;
-                controller.OnGameEndReached(player.GetComponent<PlayerGameEndController>()!);
-                player.car.ChangeLevel(80 - player.car.level, Vector3.Zero, false);
+                PutAtLevelEnd(controller, player, 80);
             }
             if (frame == 10)
             {

@@ -47,12 +47,7 @@ internal static class SignPreview
             if (frame == 5)
             {
                 GameManager.Instance?.ForceStartGame();
-                RushHourControls controls = player.GetComponent<RushHourControls>()!;
-                Vector3 p = controller.transform.position + new Vector3(1.425f, 0f, -2f);
-                controls.sphereRB!.position = p;
-                player.transform.position = p;
-                controller.OnGameEndReached(player.GetComponent<PlayerGameEndController>()!);
-                player.car.ChangeLevel(400 - player.car.level, Vector3.Zero, false);
+                LevelEndPreview.PutAtLevelEnd(controller, player, 400);
             }
             if (frame == 10 && first != null && sign != "banner")
             {
@@ -72,10 +67,7 @@ internal static class SignPreview
             };
             if (frame == 40 && first != null && target != null && first.transform.FindInChildren(target) is { } at)
             {
-                Vector3 p = at.position + (view ? new Vector3(-3f, 0.5f, -1.5f) : new Vector3(-1.2f, 0.5f, -1.6f));
-                RushHourControls controls = player.GetComponent<RushHourControls>()!;
-                controls.sphereRB!.position = p;
-                player.transform.position = p;
+                LevelEndPreview.Place(player, at.position + (view ? new Vector3(-3f, 0.5f, -1.5f) : new Vector3(-1.2f, 0.5f, -1.6f)));
                 player.transform.rotation = Quaternion.Identity;
             }
         }
