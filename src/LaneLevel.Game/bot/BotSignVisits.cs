@@ -35,7 +35,8 @@ public sealed class BotSignVisits
         next = 0;
         seconds = 0f;
         afterClick = -1f;
-        foreach (GameEndArea area in Object.FindObjectsOfType<GameEndArea>())
+        List<GameEndArea> areas = Object.FindObjectsOfType<GameEndArea>();
+        foreach (GameEndArea area in areas)
         {
             GameEndAreaData data = area.gameEndAreaData;
             if (!data.unlocked) { continue; }
@@ -52,7 +53,7 @@ public sealed class BotSignVisits
         }
         if (!standardLevel) { return; }
         // the bonus level leaves the level end: it comes last, and one per level end
-        foreach (GameEndArea area in Object.FindObjectsOfType<GameEndArea>())
+        foreach (GameEndArea area in areas)
         {
             GameEndAreaData data = area.gameEndAreaData;
             if (!data.unlocked || data.bonusLevelCode == LevelType.standard || !BonusLevels.CanStart(data.bonusLevelCode)) { continue; }
