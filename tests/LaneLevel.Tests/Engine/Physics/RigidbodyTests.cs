@@ -3,6 +3,7 @@ using static LaneLevel.Tests.Engine.Physics.PhysicsFixtures;
 
 namespace LaneLevel.Tests.Engine.Physics;
 
+[Collection(nameof(AllocationMeasurements))]
 public class RigidbodyTests
 {
     // per-step damping 0.016758 at dt 0.02 (platform notes) as a per-second rate

@@ -3,6 +3,7 @@ using LaneLevel.Engine.Tweening;
 
 namespace LaneLevel.Tests.Engine.Tweening;
 
+[Collection(nameof(AllocationMeasurements))]
 public class TweenTests
 {
     // a binary fraction, so summed frame times land exactly on tween boundaries

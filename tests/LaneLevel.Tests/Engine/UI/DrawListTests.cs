@@ -3,6 +3,7 @@ using LaneLevel.Engine.UI;
 
 namespace LaneLevel.Tests.Engine.UI;
 
+[Collection(nameof(AllocationMeasurements))]
 public class DrawListTests : UiFixture
 {
     public DrawListTests() : base(540, 960) { }

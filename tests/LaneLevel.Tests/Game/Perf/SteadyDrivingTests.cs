@@ -5,6 +5,7 @@ using Vantrel;
 
 namespace LaneLevel.Tests.Game.Perf;
 
+[Collection(nameof(AllocationMeasurements))]
 public class SteadyDrivingTests
 {
     const float Dt = 1f / 60f;
