@@ -7,8 +7,9 @@ namespace LaneLevel.Engine.Storage;
 
 /// <summary>
 /// Key-value settings store (int, float, string) kept in "settings.json" in the data folder.
-/// Values are held in memory; <see cref="Save"/> writes them atomically (also done on quit by hosts).
-/// An unreadable file is set aside and the store starts empty.
+/// Values are held in memory; <see cref="Save"/> writes them atomically, keeping the file it replaces
+/// as "settings.json.bak" (also done on quit by hosts). An unreadable file is set aside and the
+/// backup loads; with no usable backup the store starts empty.
 /// </summary>
 public static class PlayerPrefs
 {
@@ -36,26 +37,46 @@ public static class PlayerPrefs
             string p = PathNow;
             if (values != null && loadedFrom == p) { return values; }
             loadedFrom = p;
-            values = [];
-            try
-            {
-                if (File.Exists(p))
-                {
-                    if (JsonNode.Parse(File.ReadAllText(p)) is JsonObject obj)
-                    {
-                        foreach (var kv in obj) { values[kv.Key] = kv.Value?.DeepClone(); }
-                    }
-                    else
-                    {
-                        AtomicFile.SetAside(p, "not a JSON object");
-                    }
-                }
-            }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-            {
-                AtomicFile.SetAside(p, e.Message);
-            }
+            values = Load(p);
             return values;
+        }
+    }
+
+    // A damaged file is set aside and its backup (the file the last save replaced) loads instead;
+    // a missing file with a backup beside it is a crash between the two renames of a save.
+    static Dictionary<string, JsonNode?> Load(string path)
+    {
+        string backup = AtomicFile.BackupPath(path);
+        Dictionary<string, JsonNode?>? main = Read(path, out string? damage);
+        if (main != null) { return main; }
+        if (damage == null && !File.Exists(backup)) { return []; }
+        Dictionary<string, JsonNode?>? fromBackup = Read(backup, out string? backupDamage);
+        if (backupDamage != null) { AtomicFile.SetAside(backup, backupDamage, "the settings start empty"); }
+        if (damage != null) { AtomicFile.SetAside(path, damage, fromBackup != null ? $"its backup '{backup}' applies" : "the settings start empty"); }
+        else if (fromBackup != null) { Debug.LogWarning($"'{path}' is missing; its backup '{backup}' applies"); }
+        return fromBackup ?? [];
+    }
+
+    /// <summary>The stored values; null when the file is missing or (with <paramref name="damage"/> set) unreadable.</summary>
+    static Dictionary<string, JsonNode?>? Read(string path, out string? damage)
+    {
+        damage = null;
+        try
+        {
+            if (!File.Exists(path)) { return null; }
+            if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject obj)
+            {
+                damage = "not a JSON object";
+                return null;
+            }
+            var read = new Dictionary<string, JsonNode?>();
+            foreach (var kv in obj) { read[kv.Key] = kv.Value?.DeepClone(); }
+            return read;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            damage = e.Message;
+            return null;
         }
     }
 
@@ -113,7 +134,7 @@ public static class PlayerPrefs
         foreach (var kv in Values) { obj[kv.Key] = kv.Value?.DeepClone(); }
         try
         {
-            AtomicFile.WriteAllText(PathNow, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.WriteAllText(PathNow, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), keepBackup: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
