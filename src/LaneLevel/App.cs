@@ -40,6 +40,12 @@ public static class App
             Console.Error.WriteLine($"LaneLevel: cannot use data folder '{Application.persistentDataPath}': {e.Message}");
             return 2;
         }
+        using Engine.Storage.DataFolderLock? folderClaim = Engine.Storage.DataFolder.Claim(Application.persistentDataPath, out string? claimError);
+        if (folderClaim == null)
+        {
+            Console.Error.WriteLine($"LaneLevel: {claimError}");
+            return 1;
+        }
         Runtime.Create(o.seed);
         Game.Config.RemoteConfigSource.Override = o.remoteConfig;
         AdSettings.ModeOverride = o.ads;
