@@ -26,7 +26,7 @@ internal sealed class LevelEndChecks(Action<string, ulong> take)
         SceneManager.sceneLoaded += OnSceneLoaded;
         host.afterFrame += () =>
         {
-            if (player == null || player.isDestroyed) { player = Object.FindObjectOfType<Player>(); }
+            if (player == null || player.isDestroyed) { player = EngineObject.FindObjectOfType<Player>(); }
             if (player?.car is { } car) { lastCarLevel = car.level; }
         };
     }
@@ -41,6 +41,14 @@ internal sealed class LevelEndChecks(Action<string, ulong> take)
         loads++;
         player = null;
         checkTaken?.Invoke();
+    }
+
+    /// <summary>The run's end (after the quit's saves): the state it stopped in, within the last level.</summary>
+    public void Final()
+    {
+        if (GameManager.Instance is not { } gm) { return; }
+        int carLevel = player?.car is { } car && !player.isDestroyed ? car.level : lastCarLevel;
+        take($"the end of the run (level {Num(gm.level)})", Checksum(gm, carLevel, Application.persistentDataPath));
     }
 
     /// <summary>The state a level end leaves: level, kind, coins, car level and the save files' bytes.</summary>

@@ -115,20 +115,9 @@ internal static class ReplayPlayback
         BotRunner? runner = h["botLevels"] is JsonNode levels
             ? new BotRunner(levels.GetValue<int>(), h["levelTimeCap"]?.GetValue<float>() ?? 900f)
             : null;
-        void Attach(GameHost host)
-        {
-            checks.Attach(host);
-            host.afterFrame += () =>
-            {
-                // the recorded run's driver steps in where the flow cannot go on; so does the replay's
-                runner?.AfterFrame();
-                if (player.failure != null) { host.Stop("the replay diverged"); }
-                else if (player.isAtEnd) { host.Stop("the replay is played"); }
-            };
-        }
+        var watch = new Watch(player, checks, runner);
         Console.Error.WriteLine($"replay: playing '{path}' ({Num(file.frameCount)} frames, {Num(file.checks.Count)} checks, seed {h["seed"]})");
-        int code = headless ? HeadlessHost.Run(o, report, attach: Attach) : WindowedHost.Run(o, report, Attach);
-        runner?.Detach();
+        int code = headless ? HeadlessHost.Run(o, report, watcher: watch) : WindowedHost.Run(o, report, watch);
         player.Finish();
         if (player.failure != null)
         {
@@ -144,6 +133,29 @@ internal static class ReplayPlayback
         }
         Console.Error.WriteLine($"replay: {Num(file.frameCount)} frames played; all {Num(player.checksMatched)} level-end checks match the recording.");
         return 0;
+    }
+
+    /// <summary>Follows the playback: the recorded run's driver, the checks, the stop at the end or the first difference.</summary>
+    sealed class Watch(ReplayPlayer player, LevelEndChecks checks, BotRunner? runner) : IRunWatcher
+    {
+        public void Attach(GameHost host)
+        {
+            // the recorded run's driver stepped in where the flow could not go on; so does the
+            // replay's, in the same place among the frame's watchers
+            if (runner != null) { host.afterFrame += runner.AfterFrame; }
+            checks.Attach(host);
+            host.afterFrame += () =>
+            {
+                if (player.failure != null) { host.Stop("the replay diverged"); }
+                else if (player.isAtEnd) { host.Stop("the replay is played"); }
+            };
+        }
+
+        public void Finished()
+        {
+            runner?.Detach();
+            if (player.failure == null) { checks.Final(); }
+        }
     }
 
     static string? Text(JsonObject h, string key) => h[key] is JsonValue v && v.TryGetValue(out string? s) ? s : null;

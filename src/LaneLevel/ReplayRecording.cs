@@ -7,7 +7,6 @@ using LaneLevel.Engine.Hosting;
 using LaneLevel.Engine.Replays;
 using LaneLevel.Engine.Scenes;
 using LaneLevel.Engine.Timing;
-using LaneLevel.Game.Config;
 
 namespace LaneLevel;
 
@@ -19,7 +18,7 @@ namespace LaneLevel;
 /// every level end and when the run ends, so a crash keeps the run up to its last level end; the
 /// newest <see cref="Keep"/> are kept.
 /// </summary>
-internal sealed class ReplayRecording
+internal sealed class ReplayRecording : IRunWatcher
 {
     /// <summary>Replays kept in the folder; older ones are deleted when a run starts.</summary>
     public const int Keep = 20;
@@ -63,7 +62,7 @@ internal sealed class ReplayRecording
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"replays: cannot use '{folder}' ({e.Message}); this run is not recorded");
+            Engine.Debug.LogWarning($"replays: cannot use '{folder}' ({e.Message}); this run is not recorded");
             return null;
         }
         var recorder = new ReplayRecorder(headless ? fixedDelta : null);
@@ -92,6 +91,13 @@ internal sealed class ReplayRecording
         };
     }
 
+    /// <summary>The run's end is checked as a level end is, and the file written.</summary>
+    public void Finished()
+    {
+        checks.Final();
+        Save();
+    }
+
     /// <summary>Writes what was recorded so far (the recording goes on).</summary>
     public void Save()
     {
@@ -102,7 +108,7 @@ internal sealed class ReplayRecording
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"replays: cannot write '{path}' ({e.Message})");
+            Engine.Debug.LogWarning($"replays: cannot write '{path}' ({e.Message})");
         }
     }
 
@@ -161,7 +167,7 @@ internal sealed class ReplayRecording
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"replays: cannot read the configuration '{origin}' ({e.Message}); the replay will refuse to play");
+            Engine.Debug.LogWarning($"replays: cannot read the configuration '{origin}' ({e.Message}); the replay will refuse to play");
             return (origin, "\0unreadable");
         }
     }
