@@ -42,41 +42,28 @@ public static class PlayerPrefs
         }
     }
 
-    // A damaged file is set aside and its backup (the file the last save replaced) loads instead;
-    // a missing file with a backup beside it is a crash between the two renames of a save.
-    static Dictionary<string, JsonNode?> Load(string path)
-    {
-        string backup = AtomicFile.BackupPath(path);
-        Dictionary<string, JsonNode?>? main = Read(path, out string? damage);
-        if (main != null) { return main; }
-        if (damage == null && !File.Exists(backup)) { return []; }
-        Dictionary<string, JsonNode?>? fromBackup = Read(backup, out string? backupDamage);
-        if (backupDamage != null) { AtomicFile.SetAside(backup, backupDamage, "the settings start empty"); }
-        if (damage != null) { AtomicFile.SetAside(path, damage, fromBackup != null ? $"its backup '{backup}' applies" : "the settings start empty"); }
-        else if (fromBackup != null) { Debug.LogWarning($"'{path}' is missing; its backup '{backup}' applies"); }
-        return fromBackup ?? [];
-    }
+    static Dictionary<string, JsonNode?> Load(string path) => StoredFile.Read<Dictionary<string, JsonNode?>>(path, Read, "the settings start empty") ?? [];
 
-    /// <summary>The stored values; null when the file is missing or (with <paramref name="damage"/> set) unreadable.</summary>
-    static Dictionary<string, JsonNode?>? Read(string path, out string? damage)
+    static StoredFileStatus Read(string path, out Dictionary<string, JsonNode?>? values, out string? error)
     {
-        damage = null;
+        values = null;
+        error = null;
         try
         {
-            if (!File.Exists(path)) { return null; }
+            if (!File.Exists(path)) { return StoredFileStatus.Missing; }
             if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject obj)
             {
-                damage = "not a JSON object";
-                return null;
+                error = "not a JSON object";
+                return StoredFileStatus.Damaged;
             }
-            var read = new Dictionary<string, JsonNode?>();
-            foreach (var kv in obj) { read[kv.Key] = kv.Value?.DeepClone(); }
-            return read;
+            values = [];
+            foreach (var kv in obj) { values[kv.Key] = kv.Value?.DeepClone(); }
+            return StoredFileStatus.Ok;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            damage = e.Message;
-            return null;
+            error = e.Message;
+            return StoredFileStatus.Damaged;
         }
     }
 
