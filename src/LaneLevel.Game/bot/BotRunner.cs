@@ -110,6 +110,8 @@ public sealed class BotRunner
                     TakeFigures(gm);
                     current!.wonByFlow = false;
                     current.leftForBonus = gm.nextLevelType;
+                    // no won screen: the shop before the bonus level spends from this balance
+                    SnapshotShop(gm);
                     FinishLevel(advancedByFlow: true);
                 }
                 else if (gm.gameOver)
@@ -249,6 +251,7 @@ public sealed class BotRunner
     {
         LevelRunStats s = current!;
         s.advancedByFlow = advancedByFlow;
+        TakeProgress(s);
         played.Add(s);
         current = null;
         levelSeconds = 0;
@@ -263,9 +266,24 @@ public sealed class BotRunner
         if (gm != null) { TakeFigures(gm); }
     }
 
+    // areas exist only in a level end's scene: the names seen unlocked are kept across levels
+    readonly HashSet<string> areasSeenUnlocked = [];
+
+    void TakeProgress(LevelRunStats s)
+    {
+        if (IncrementalManager.Instance is { } inc) { Array.Copy(inc.playerIncremental.incrementalLevels, s.upgradeLevels, 3); }
+        s.coinBalance = GameManager.Instance?.Coins ?? 0;
+        s.areasUnlocked = areasSeenUnlocked.Count;
+        s.carPacksUnlocked = CarPackManager.Instance?.carPacks.carPacks.Count(p => p.unlocked) ?? 0;
+    }
+
     void TakeFigures(GameManager gm)
     {
         if (current == null || current.simulatedSeconds > 0) { return; }
+        foreach (GameEndArea area in Object.FindObjectsOfType<GameEndArea>())
+        {
+            if (area.gameEndAreaData is { unlocked: true } data) { areasSeenUnlocked.Add(data.name); }
+        }
         current.carLevel = FindPlayer()?.car?.level ?? 0;
         current.overtakes = gm.gameData.overtakeCount;
         current.nearMisses = gm.gameData.nearMissCount;
@@ -451,6 +469,12 @@ public sealed class BotRunner
             w.WriteEndObject();
         }
         else { w.WriteNull("packProgress"); }
+        w.WriteStartObject("upgradeLevels");
+        for (int i = 0; i < s.upgradeLevels.Length; i++) { w.WriteNumber(((IncrementalType)i).ToString(), s.upgradeLevels[i]); }
+        w.WriteEndObject();
+        w.WriteNumber("coinBalance", s.coinBalance);
+        w.WriteNumber("areasUnlocked", s.areasUnlocked);
+        w.WriteNumber("carPacksUnlocked", s.carPacksUnlocked);
         if (s.kind == LevelType.police) { w.WriteNumber("policeContacts", s.policeContacts); }
         if (s.kind == LevelType.race)
         {

@@ -51,4 +51,12 @@ public sealed class LevelRunStats
     /// <summary>The pack this win progressed and its percentage after it, or null when every pack is done.</summary>
     public string? pack;
     public int packPercent;
+    /// <summary>Upgrade levels by <see cref="IncrementalType"/> when the level was left.</summary>
+    public int[] upgradeLevels = new int[3];
+    /// <summary>The banked coins when the level was left.</summary>
+    public int coinBalance;
+    /// <summary>Level-end areas seen unlocked by the end of this level, this run's and earlier ones.</summary>
+    public int areasUnlocked;
+    /// <summary>Car packs unlocked when the level was left.</summary>
+    public int carPacksUnlocked;
 }
