@@ -32,7 +32,14 @@ public sealed class WorkerPool
         {
             Task<SeedRun>[] runs = [.. seeds.Select(async seed =>
             {
-                await slots.WaitAsync(ct).ConfigureAwait(false);
+                try
+                {
+                    await slots.WaitAsync(ct).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    return new SeedRun { seed = seed, failure = "cancelled" };
+                }
                 try
                 {
                     return await RunOneAsync(seed, Path.Combine(root, "seed-" + seed.ToString(CultureInfo.InvariantCulture)), ct).ConfigureAwait(false);
