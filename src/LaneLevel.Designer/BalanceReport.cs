@@ -46,6 +46,11 @@ public sealed class BalanceReport
                 configPath = Path.GetFullPath(Path.Combine(outDir, ConfigFileName));
                 await File.WriteAllTextAsync(configPath, document, ct).ConfigureAwait(false);
             }
+            else
+            {
+                // a folder reused from a tuned run must not show that tuning's document beside a built-in report
+                File.Delete(Path.Combine(outDir, ConfigFileName));
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

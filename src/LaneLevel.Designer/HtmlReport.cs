@@ -86,14 +86,16 @@ public static class HtmlReport
             foreach (Metric m in Metric.all)
             {
                 Spread v = s.figures[m.key];
-                h.Append("<td>").Append(CsvTables.Format(Math.Round(v.mean, 1)));
-                if (v.min != v.max) { h.Append(" (").Append(CsvTables.Format(v.min)).Append('-').Append(CsvTables.Format(v.max)).Append(')'); }
+                h.Append("<td>").Append(Cell(v.mean));
+                if (v.min != v.max) { h.Append(" (").Append(Cell(v.min)).Append('-').Append(Cell(v.max)).Append(')'); }
                 h.Append("</td>");
             }
             h.Append("</tr>\n");
         }
         h.Append("</table></div>\n");
     }
+
+    static string Cell(double v) => CsvTables.Format(Math.Round(v, 1));
 
     static string E(string s) => WebUtility.HtmlEncode(s);
 

@@ -8,6 +8,9 @@ public sealed record LevelFigures
     /// <summary>The game's level number.</summary>
     public int number { get; init; }
     public string kind { get; init; } = "standard";
+    /// <summary>The car's level on reaching the road's end.</summary>
+    public int roadEndCarLevel { get; init; }
+    /// <summary>The car's level when the level was won (the level end pays levels into areas and may add some).</summary>
     public int carLevel { get; init; }
     public int coinsBanked { get; init; }
     public int coinsSpent { get; init; }

@@ -9,13 +9,14 @@ public sealed record Metric(string key, string label, Func<LevelFigures, double>
     /// <summary>Every figure, in the tables' column order.</summary>
     public static readonly Metric[] all =
     [
-        new("carLevel", "car level", f => f.carLevel),
+        new("roadEndCarLevel", "car level at the road's end", f => f.roadEndCarLevel),
+        new("carLevel", "car level when the level was won", f => f.carLevel),
         new("coinsBanked", "coins banked", f => f.coinsBanked),
         new("coinsSpent", "coins spent", f => f.coinsSpent),
         new("coinBalance", "coin balance", f => f.coinBalance),
-        new("upgradeIncome", "Income", f => f.upgradeIncome),
-        new("upgradeLevel", "Level", f => f.upgradeLevel),
-        new("upgradeRush", "Rush", f => f.upgradeRush),
+        new("upgradeIncome", "Income upgrade", f => f.upgradeIncome),
+        new("upgradeLevel", "Level upgrade", f => f.upgradeLevel),
+        new("upgradeRush", "Rush upgrade", f => f.upgradeRush),
         new("crashes", "crashes", f => f.crashes),
         new("overtakes", "overtakes", f => f.overtakes),
         new("simulatedSeconds", "duration", f => f.simulatedSeconds),

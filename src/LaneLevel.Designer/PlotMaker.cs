@@ -22,11 +22,14 @@ public static class PlotMaker
         plt.XLabel(PlotSpec.XLabel);
         plt.YLabel(spec.yLabel);
         plt.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
+        plt.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
+        int lastLevel = 1;
         int colour = 0;
         for (int r = 0; r < runs.Count; r++)
         {
             IReadOnlyList<LevelStats> table = runs[r].table;
             double[] xs = [.. table.Select(s => (double)s.index)];
+            if (table.Count > 0) { lastLevel = Math.Max(lastLevel, table[^1].index); }
             foreach (string key in spec.metrics)
             {
                 Color c = palette[colour++ % palette.Length];
@@ -49,7 +52,8 @@ public static class PlotMaker
         // counts and levels are never negative: the value axis starts at 0 so heights compare at a glance
         plt.Axes.AutoScale();
         AxisLimits lim = plt.Axes.GetLimits();
-        plt.Axes.SetLimitsY(Math.Min(0, lim.Bottom), Math.Max(lim.Top, 1));
+        double top = Math.Max(lim.Top, 1);
+        plt.Axes.SetLimits(0.5, lastLevel + 0.5, -0.02 * top, top);
         plt.ShowLegend(Alignment.UpperLeft);
         return plt.GetImageBytes(Width, Height, ImageFormat.Png);
     }

@@ -6,7 +6,7 @@ public sealed record PlotSpec(string file, string title, string yLabel, string[]
     /// <summary>The report's charts, in page order.</summary>
     public static readonly PlotSpec[] all =
     [
-        new("car-level.png", "Car level at the road's end", "car level (levels)", ["carLevel"]),
+        new("car-level.png", "Car level at the road's end", "car level (levels)", ["roadEndCarLevel", "carLevel"]),
         new("coins.png", "Coins banked and spent per level", "coins", ["coinsBanked", "coinsSpent"]),
         new("coin-balance.png", "Coin balance after the level", "coins", ["coinBalance"]),
         new("upgrades.png", "Upgrade levels by type after the level", "upgrade level", ["upgradeIncome", "upgradeLevel", "upgradeRush"]),

@@ -50,6 +50,7 @@ public static class SummaryReader
             index = index,
             number = Int(l, "number"),
             kind = l.TryGetProperty("kind", out JsonElement k) && k.ValueKind == JsonValueKind.String ? k.GetString()! : "standard",
+            roadEndCarLevel = Int(l, "roadEndCarLevel"),
             carLevel = Int(l, "carLevel"),
             coinsBanked = Int(l, "coinsBanked"),
             coinsSpent = Int(l, "coinsSpent"),

@@ -89,11 +89,13 @@ public sealed class BotRunner
                 if (gm.isGameEnd || gm.gameOver)
                 {
                     current!.levelEndByFlow = true;
+                    current.roadEndCarLevel = FindPlayer()?.car?.level ?? 0;
                     Enter(Stage.LevelEnd);
                 }
                 else if (PastLevelEnd() && stageSeconds > grace)
                 {
                     current!.levelEndByFlow = false;
+                    current.roadEndCarLevel = FindPlayer()?.car?.level ?? 0;
                     StartLevelEnd(gm);
                     Enter(Stage.LevelEnd);
                 }
@@ -435,6 +437,13 @@ public sealed class BotRunner
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
+    static void WriteByUpgrade(Utf8JsonWriter w, string name, int[] byType)
+    {
+        w.WriteStartObject(name);
+        for (int i = 0; i < byType.Length; i++) { w.WriteNumber(((IncrementalType)i).ToString(), byType[i]); }
+        w.WriteEndObject();
+    }
+
     static void WriteLevel(Utf8JsonWriter w, LevelRunStats s)
     {
         w.WriteStartObject();
@@ -443,6 +452,7 @@ public sealed class BotRunner
         w.WriteNumber("roadSegments", s.roadSegments);
         w.WriteNumber("roadLength", Math.Round(s.roadLength, 2));
         w.WriteNumber("carLevel", s.carLevel);
+        w.WriteNumber("roadEndCarLevel", s.roadEndCarLevel);
         w.WriteNumber("overtakes", s.overtakes);
         w.WriteNumber("nearMisses", s.nearMisses);
         w.WriteNumber("crashes", s.crashes);
@@ -455,9 +465,7 @@ public sealed class BotRunner
         w.WriteBoolean("wonByFlow", s.wonByFlow);
         w.WriteBoolean("advancedByFlow", s.advancedByFlow);
         w.WriteNumber("startCarLevel", s.startCarLevel);
-        w.WriteStartObject("upgradesBought");
-        for (int i = 0; i < s.upgradesBought.Length; i++) { w.WriteNumber(((IncrementalType)i).ToString(), s.upgradesBought[i]); }
-        w.WriteEndObject();
+        WriteByUpgrade(w, "upgradesBought", s.upgradesBought);
         w.WriteNumber("coinsSpent", s.coinsSpent);
         w.WriteNumber("coinsBanked", s.coinsBanked);
         w.WriteNumber("multiplier", s.multiplier);
@@ -469,9 +477,7 @@ public sealed class BotRunner
             w.WriteEndObject();
         }
         else { w.WriteNull("packProgress"); }
-        w.WriteStartObject("upgradeLevels");
-        for (int i = 0; i < s.upgradeLevels.Length; i++) { w.WriteNumber(((IncrementalType)i).ToString(), s.upgradeLevels[i]); }
-        w.WriteEndObject();
+        WriteByUpgrade(w, "upgradeLevels", s.upgradeLevels);
         w.WriteNumber("coinBalance", s.coinBalance);
         w.WriteNumber("areasUnlocked", s.areasUnlocked);
         w.WriteNumber("carPacksUnlocked", s.carPacksUnlocked);

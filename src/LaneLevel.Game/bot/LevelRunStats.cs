@@ -10,7 +10,10 @@ public sealed class LevelRunStats
     public int roadSegments;
     /// <summary>World z of the level end, 0 when unknown.</summary>
     public float roadLength;
+    /// <summary>The car's level when the level was won (after paying levels into the end areas).</summary>
     public int carLevel;
+    /// <summary>The car's level when it reached the road's end, before the level end took any.</summary>
+    public int roadEndCarLevel;
     public int overtakes;
     public int nearMisses;
     public int crashes;

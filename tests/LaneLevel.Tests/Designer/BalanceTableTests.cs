@@ -43,7 +43,7 @@ public class BalanceTableTests
             string[] summary = CsvTables.Summary(table).TrimEnd('\n').Split('\n');
             Assert.Equal(3, summary.Length);
             string[] header = summary[0].Split(',');
-            Assert.Equal(["level", "seeds", "carLevel_mean", "carLevel_min", "carLevel_max"], header[..5]);
+            Assert.Equal(["level", "seeds", "roadEndCarLevel_mean", "roadEndCarLevel_min", "roadEndCarLevel_max"], header[..5]);
             string[] row = summary[1].Split(',');
             Assert.Equal(header.Length, row.Length);
             Assert.Equal("60", row[Array.IndexOf(header, "simulatedSeconds_mean")]);
@@ -51,8 +51,8 @@ public class BalanceTableTests
 
             string[] levels = CsvTables.Levels(runs).TrimEnd('\n').Split('\n');
             Assert.Equal(5, levels.Length); // header, two levels of two seeds; the failed seed is left out
-            Assert.StartsWith("seed,level,number,kind,carLevel,", levels[0]);
-            Assert.StartsWith("2,2,2,standard,90,", levels[4]);
+            Assert.StartsWith("seed,level,number,kind,roadEndCarLevel,carLevel,", levels[0]);
+            Assert.StartsWith("2,2,2,standard,0,90,", levels[4]);
             Assert.DoesNotContain(levels, l => l.StartsWith("3,", StringComparison.Ordinal));
         }
         finally

@@ -116,7 +116,7 @@ public class BotRunTests
         Assert.Equal(0, levels[1].GetProperty("upgradesBought").GetProperty("Income").GetInt32());
         Assert.Equal(JsonValueKind.Number, levels[1].GetProperty("upgradeLevels").GetProperty("Rush").ValueKind);
         foreach (string key in new[] { "roadSegments", "roadLength", "carLevel", "overtakes", "nearMisses", "crashes", "coins", "simulatedSeconds", "wallMilliseconds",
-            "startCarLevel", "coinsSpent", "coinsBanked", "multiplier", "coinBalance", "areasUnlocked", "carPacksUnlocked" })
+            "startCarLevel", "roadEndCarLevel", "coinsSpent", "coinsBanked", "multiplier", "coinBalance", "areasUnlocked", "carPacksUnlocked" })
         {
             Assert.Equal(JsonValueKind.Number, levels[0].GetProperty(key).ValueKind);
         }
