@@ -32,6 +32,7 @@ public static class App
         if (o.analyticsReport != null) { return AnalyticsReportCommand(o.analyticsReport); }
         if (o.balanceReport != null) { return DesignerCommands.BalanceReport(o); }
         if (o.compare is var (dirA, dirB)) { return DesignerCommands.Compare(dirA, dirB, o.compareOut); }
+        if (o.replay != null) { return ReplayCommand(o); }
         if (o.dataDir != null) { Application.persistentDataPath = Path.GetFullPath(o.dataDir); }
         try
         {
@@ -41,6 +42,12 @@ public static class App
         {
             Console.Error.WriteLine($"LaneLevel: cannot use data folder '{Application.persistentDataPath}': {e.Message}");
             return 2;
+        }
+        using Engine.Storage.DataFolderLock? folderClaim = Engine.Storage.DataFolder.Claim(Application.persistentDataPath, out string? claimError);
+        if (folderClaim == null)
+        {
+            Console.Error.WriteLine($"LaneLevel: {claimError}");
+            return 1;
         }
         Runtime.Create(o.seed);
         Game.Config.RemoteConfigSource.Override = o.remoteConfig;
@@ -76,6 +83,12 @@ public static class App
     internal static string BuildVersion =>
         typeof(App).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ??
         typeof(App).Assembly.GetName().Version?.ToString() ?? "unknown";
+
+    static int ReplayCommand(Options o)
+    {
+        if (!o.headless && !WindowedHost.CheckDisplay(o)) { return 2; }
+        return ReplayPlayback.Run(o, null);
+    }
 
     static int AnalyticsReportCommand(string dir)
     {
