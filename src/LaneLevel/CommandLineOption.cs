@@ -88,6 +88,24 @@ public sealed class CommandLineOption
             }
         }, set);
 
+    /// <summary>Two paths in a row after the option's name.</summary>
+    public static CommandLineOption PathPair(OptionGroup group, string name, string valueName, string help, Action<Options, string, string> set)
+    {
+        var option = new Option<string[]>(name) { HelpName = valueName, Arity = new ArgumentArity(2, 2), AllowMultipleArgumentsPerToken = true };
+        option.Validators.Add(result =>
+        {
+            foreach (var token in result.Tokens)
+            {
+                if (string.IsNullOrWhiteSpace(token.Value) || token.Value.Contains('\0')) { result.AddError($"{name} expects {valueName}, got '{token.Value}'"); }
+            }
+        });
+        return new CommandLineOption(group, option, help, (o, parsed) =>
+        {
+            string[] v = parsed.GetValue(option)!;
+            set(o, v[0], v[1]);
+        });
+    }
+
     /// <summary>A whole number of at least <paramref name="min"/>.</summary>
     public static CommandLineOption Int(OptionGroup group, string name, string valueName, string help, Action<Options, int> set, int min = int.MinValue) =>
         Value(group, name, valueName, help, min == int.MinValue ? "a whole number" : $"a whole number >= {min}",

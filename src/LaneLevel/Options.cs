@@ -42,6 +42,14 @@ public sealed class Options
     /// <summary>True for --version: print the build version and exit.</summary>
     public bool version;
 
+    /// <summary>Folder of the balance report to write (null: no report).</summary>
+    public string? balanceReport;
+    public int? seeds;
+    public int? jobs;
+    /// <summary>The two balance reports to compare (null: no comparison).</summary>
+    public (string a, string b)? compare;
+    public string? compareOut;
+
     /// <summary>
     /// Every option of the game, one declaration each, listed by <c>--help</c> in its group in this
     /// order (the tooling's follow from <see cref="ToolOptions.Declared"/>). A new option is one
@@ -74,6 +82,13 @@ public sealed class Options
         CommandLineOption.Flag(DesignerTools, "--demo", "engine demo scene instead of the game", o => o.demo = true),
         CommandLineOption.Path(DesignerTools, "--replay", "FILE", "play a recorded run (from replays/ in the data folder) again, checking each level end",
             "a replay file path", (o, v) => o.replay = v),
+        CommandLineOption.Path(DesignerTools, "--balance-report", "DIR", "the bot plays --levels N levels (default 20) for each of --seeds seeds in parallel headless\n" +
+            "workers; DIR gets report.html, its PNG plots and CSV tables (with --remote-config: of that tuning)",
+            "a folder path", (o, v) => o.balanceReport = v),
+        CommandLineOption.Int(DesignerTools, "--seeds", "K", "with --balance-report: seeds 1 to K (default 4)", (o, v) => o.seeds = v, min: 1),
+        CommandLineOption.Int(DesignerTools, "--jobs", "J", "with --balance-report: workers at a time (default one per core)", (o, v) => o.jobs = v, min: 1),
+        CommandLineOption.PathPair(DesignerTools, "--compare", "DIR_A DIR_B", "one report of two balance reports, their series on the same axes", (o, a, b) => o.compare = (a, b)),
+        CommandLineOption.Path(DesignerTools, "--out", "DIR", "with --compare: folder of the report (default DIR_A-vs-DIR_B beside DIR_A)", "a folder path", (o, v) => o.compareOut = v),
 
         CommandLineOption.Path(Data, "--data-dir", "D", "folder for save files (default $XDG_DATA_HOME/LaneLevel)", "a folder path", (o, v) => o.dataDir = v),
         CommandLineOption.Text(Data, "--remote-config", "SRC", "remote configuration: JSON file path or http(s) URL",
@@ -112,7 +127,10 @@ public sealed class Options
         if (parsed.Errors.Count > 0) { throw new ArgumentException(OneLine(parsed.Errors[0].Message)); }
         var o = new Options();
         foreach (CommandLineOption option in All) { option.ApplyIfGiven(o, parsed); }
-        if (o.levels.HasValue && !o.bot) { throw new ArgumentException("--levels needs --bot"); }
+        if (o.levels.HasValue && !o.bot && o.balanceReport == null) { throw new ArgumentException("--levels needs --bot or --balance-report"); }
+        if ((o.seeds.HasValue || o.jobs.HasValue) && o.balanceReport == null) { throw new ArgumentException($"{(o.seeds.HasValue ? "--seeds" : "--jobs")} needs --balance-report"); }
+        if (o.compareOut != null && o.compare == null) { throw new ArgumentException("--out needs --compare"); }
+        if (o.balanceReport != null && o.compare != null) { throw new ArgumentException("--balance-report and --compare are two commands: give one"); }
         return o;
     }
 
