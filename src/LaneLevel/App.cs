@@ -30,6 +30,7 @@ public static class App
             return 0;
         }
         if (o.analyticsReport != null) { return AnalyticsReportCommand(o.analyticsReport); }
+        if (o.replay != null) { return ReplayCommand(o); }
         if (o.dataDir != null) { Application.persistentDataPath = Path.GetFullPath(o.dataDir); }
         try
         {
@@ -80,6 +81,12 @@ public static class App
     internal static string BuildVersion =>
         typeof(App).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ??
         typeof(App).Assembly.GetName().Version?.ToString() ?? "unknown";
+
+    static int ReplayCommand(Options o)
+    {
+        if (!o.headless && !WindowedHost.CheckDisplay(o)) { return 2; }
+        return ReplayPlayback.Run(o, null);
+    }
 
     static int AnalyticsReportCommand(string dir)
     {

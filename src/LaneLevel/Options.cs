@@ -37,6 +37,9 @@ public sealed class Options
     /// <summary>Screenshot and preview tooling for the docs and for artists (null: the game as shipped).</summary>
     public ToolOptions tools = new();
 
+    /// <summary>A recorded run to play back (--replay FILE), or null.</summary>
+    public string? replay;
+
     /// <summary>True for --version: print the build version and exit.</summary>
     public bool version;
 
@@ -70,6 +73,8 @@ public sealed class Options
         CommandLineOption.Path(DesignerTools, "--screenshot", "P", "save a PNG of the window to P at frame --screenshot-frame", "a file path", (o, v) => o.screenshot = v),
         CommandLineOption.Int(DesignerTools, "--screenshot-frame", "N", "frame of the screenshot (default 120)", (o, v) => o.screenshotFrame = v, min: 1),
         CommandLineOption.Flag(DesignerTools, "--demo", "engine demo scene instead of the game", o => o.demo = true),
+        CommandLineOption.Path(DesignerTools, "--replay", "FILE", "play a recorded run (from replays/ in the data folder) again, checking each level end",
+            "a replay file path", (o, v) => o.replay = v),
 
         CommandLineOption.Path(Data, "--data-dir", "D", "folder for save files (default $XDG_DATA_HOME/LaneLevel)", "a folder path", (o, v) => o.dataDir = v),
         CommandLineOption.Text(Data, "--remote-config", "SRC", "remote configuration: JSON file path or http(s) URL",

@@ -34,7 +34,8 @@ internal static class WindowedHost
     }
 
     /// <summary>Runs the window; <see cref="CheckDisplay"/> has passed.</summary>
-    public static int Run(Options o, FrameReport? report = null)
+    // watcher: a replay's playback; without one the game's own runs record themselves
+    public static int Run(Options o, FrameReport? report = null, IRunWatcher? watcher = null)
     {
         Application.isHeadless = false;
         var settings = new WindowSettings
@@ -52,10 +53,22 @@ internal static class WindowedHost
         using LogFile? log = LogFile.Open(Application.persistentDataPath);
         // scripted shots and explicit sizes keep their window; a player's window comes back as it was left
         bool restore = !o.sizeGiven && o.screenshot == null;
-        return RaylibHost.Run(settings, () =>
+        watcher ??= ReplayRecording.Start(o, headless: false, 0f);
+        try
         {
-            if (o.bot) { Input.AddSource(new Game.Bot.BotPlayer()); }
-            App.Boot(o);
-        }, host => WindowBehaviours.Attach(host, restore));
+            return RaylibHost.Run(settings, () =>
+            {
+                if (o.bot) { Input.AddSource(new Game.Bot.BotPlayer()); }
+                App.Boot(o);
+            }, host =>
+            {
+                WindowBehaviours.Attach(host, restore);
+                watcher?.Attach(host);
+            });
+        }
+        finally
+        {
+            watcher?.Finished();
+        }
     }
 }

@@ -114,9 +114,16 @@ public static class SaveSystem
             error = e.Message;
             return NrbfReadStatus.IoError;
         }
-        if (JsonRecords.TryFromJson(text, out value, out error)) { return NrbfReadStatus.Ok; }
-        error ??= "not a JSON record";
-        return NrbfReadStatus.Undecodable;
+        if (!JsonRecords.TryFromJson(text, out value, out error))
+        {
+            error ??= "not a JSON record";
+            return NrbfReadStatus.Undecodable;
+        }
+        List<string> missing = JsonRecords.MissingMembers<T>(text);
+        if (missing.Count == 0) { return NrbfReadStatus.Ok; }
+        value = default;
+        error = "members missing: " + string.Join(", ", missing);
+        return NrbfReadStatus.WrongMembers;
     }
 
     static bool IsDamage(NrbfReadStatus status) =>
