@@ -115,7 +115,8 @@ public class CommandLineTests
     {
         string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "LaneLevel.exe" : "LaneLevel");
         var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { "--frames", "2", "--data-dir", Path.Combine(Path.GetTempPath(), "ll-nodisplay-" + Guid.NewGuid().ToString("N")) }) { info.ArgumentList.Add(a); }
+        string dataDir = Path.Combine(Path.GetTempPath(), "ll-nodisplay-" + Guid.NewGuid().ToString("N"));
+        foreach (string a in new[] { "--frames", "2", "--data-dir", dataDir }) { info.ArgumentList.Add(a); }
         info.Environment["DISPLAY"] = display;
         info.Environment.Remove("WAYLAND_DISPLAY");
         using Process p = Process.Start(info)!;
@@ -123,6 +124,7 @@ public class CommandLineTests
         string err = await p.StandardError.ReadToEndAsync();
         await p.WaitForExitAsync();
         await stdout;
+        try { Directory.Delete(dataDir, true); } catch (DirectoryNotFoundException) { }
         Assert.Equal(2, p.ExitCode);
         string line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(says, line);
