@@ -64,6 +64,8 @@ public sealed class BotEconomy
             SponsorCard card = cards[0];
             return card.canClose ? card.cornerButton?.gameObject : null;
         }
+        // the bot gives no rating
+        if (StoreReviewDialog.open is { } review) { return review.notNowButton?.gameObject; }
         GameManager? gm = GameManager.Instance;
         UIManager? ui = UIManager.Instance;
         if (gm == null || ui == null || gm.loadingScene || ui.curtainMoving) { return null; }

@@ -2,8 +2,11 @@ namespace Vantrel;
 
 /// <summary>
 /// The game's persistent records as files in the persistent data folder: the player file, its legacy
-/// predecessor, and generic binary (MS-NRBF) and JSON records by name. Writes are atomic and never
-/// throw to the caller; a file that exists but cannot be decoded is set aside and reads as absent.
+/// predecessor, and generic binary (MS-NRBF) and JSON records by name. Writes are atomic, keep the
+/// file they replace as "NAME.bak" and never throw to the caller. A file that is not a well-formed
+/// record of the expected class with its members is set aside as "NAME.corrupt" and its backup
+/// loads instead (with a warning); with no usable backup the record reads as absent. A missing file
+/// with a backup beside it (a crash between the two renames of a save) loads the backup too.
 /// </summary>
 public static class SaveSystem
 {
@@ -23,7 +26,8 @@ public static class SaveSystem
 
         if (File.Exists(oldPath))
         {
-            PlayerData? legacy = ReadBinary<PlayerData>(oldPath, otherTypeIsDamage: true);
+            PlayerData? legacy = ReadOnce<PlayerData>(oldPath, ReadBinaryFile<PlayerData>, out string? damage);
+            if (damage != null) { AtomicFile.SetAside(oldPath, damage, "the current file applies"); }
             if (legacy != null)
             {
                 legacy.currentLevel = 0;
@@ -38,7 +42,7 @@ public static class SaveSystem
             // An unreadable legacy file has been set aside; the current file still counts.
         }
 
-        return ReadBinary<PlayerData>(path, otherTypeIsDamage: false);
+        return ReadWithBackup<PlayerData>(path, ReadBinaryFile<PlayerData>);
     }
 
     public static void SaveData<T>(T data, string fileName)
@@ -52,7 +56,7 @@ public static class SaveSystem
     }
 
     public static T? LoadData<T>(string fileName) =>
-        ReadBinary<T>(PersistentPath + "/" + fileName, otherTypeIsDamage: true);
+        ReadWithBackup<T>(PersistentPath + "/" + fileName, ReadBinaryFile<T>);
 
     public static void SaveDataJson<T>(T data, string fileName)
     {
@@ -64,7 +68,7 @@ public static class SaveSystem
         }
         try
         {
-            AtomicFile.WriteAllText(path, JsonRecords.ToJson(data));
+            AtomicFile.WriteAllText(path, JsonRecords.ToJson(data), keepBackup: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -72,24 +76,7 @@ public static class SaveSystem
         }
     }
 
-    public static T? LoadDataJson<T>(string fileName)
-    {
-        string path = GetPersistentPathJson(fileName);
-        string text;
-        try
-        {
-            if (!File.Exists(path)) { return default; }
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError($"'{path}' could not be read: {e.Message}");
-            return default;
-        }
-        if (JsonRecords.TryFromJson(text, out T? value, out string? error)) { return value; }
-        AtomicFile.SetAside(path, error ?? "not a JSON record");
-        return default;
-    }
+    public static T? LoadDataJson<T>(string fileName) => ReadWithBackup<T>(GetPersistentPathJson(fileName), ReadJsonFile<T>);
 
     public static string GetPersistentPathJson(string fileName) => PersistentPath + "/" + fileName + ".json";
 
@@ -97,7 +84,7 @@ public static class SaveSystem
     {
         try
         {
-            NrbfRecords.WriteFile(path, data);
+            AtomicFile.WriteAllBytes(path, NrbfRecords.ToBytes(data), keepBackup: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -107,27 +94,69 @@ public static class SaveSystem
         }
     }
 
-    static T? ReadBinary<T>(string path, bool otherTypeIsDamage)
+    delegate NrbfReadStatus FileReader<T>(string path, out T? value, out string? error);
+
+    static NrbfReadStatus ReadBinaryFile<T>(string path, out T? value, out string? error) =>
+        NrbfRecords.TryReadFile(path, out value, out error);
+
+    static NrbfReadStatus ReadJsonFile<T>(string path, out T? value, out string? error)
     {
-        NrbfReadStatus status = NrbfRecords.TryReadFile(path, out T? value, out string? error);
+        value = default;
+        error = null;
+        string text;
+        try
+        {
+            if (!File.Exists(path)) { return NrbfReadStatus.Missing; }
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return NrbfReadStatus.IoError;
+        }
+        if (JsonRecords.TryFromJson(text, out value, out error)) { return NrbfReadStatus.Ok; }
+        error ??= "not a JSON record";
+        return NrbfReadStatus.Undecodable;
+    }
+
+    static bool IsDamage(NrbfReadStatus status) =>
+        status is NrbfReadStatus.Undecodable or NrbfReadStatus.OtherType or NrbfReadStatus.WrongMembers;
+
+    /// <summary>The record in <paramref name="path"/>; <paramref name="damage"/> says why when the file holds something else.</summary>
+    static T? ReadOnce<T>(string path, FileReader<T> read, out string? damage)
+    {
+        NrbfReadStatus status = read(path, out T? value, out string? error);
+        damage = IsDamage(status) ? error ?? status.ToString() : null;
+        if (status == NrbfReadStatus.IoError) { Debug.LogError($"'{path}' could not be read: {error}"); }
+        return status == NrbfReadStatus.Ok ? value : default;
+    }
+
+    static T? ReadWithBackup<T>(string path, FileReader<T> read)
+    {
+        NrbfReadStatus status = read(path, out T? value, out string? error);
         switch (status)
         {
             case NrbfReadStatus.Ok:
+            case NrbfReadStatus.NullRoot:
                 return value;
-            case NrbfReadStatus.Undecodable:
-                AtomicFile.SetAside(path, error ?? "undecodable");
-                break;
-            case NrbfReadStatus.OtherType when otherTypeIsDamage:
-                AtomicFile.SetAside(path, error ?? "another record");
-                break;
-            case NrbfReadStatus.OtherType:
-                Debug.LogWarning($"'{path}': {error}; defaults apply");
-                break;
             case NrbfReadStatus.IoError:
                 Debug.LogError($"'{path}' could not be read: {error}");
-                break;
+                return default;
         }
-        return default;
+        string backup = AtomicFile.BackupPath(path);
+        bool missing = status == NrbfReadStatus.Missing;
+        if (missing && !File.Exists(backup)) { return default; }
+
+        T? fromBackup = ReadOnce(backup, read, out string? backupDamage);
+        bool backupLoads = fromBackup != null;
+        if (backupDamage != null) { AtomicFile.SetAside(backup, backupDamage); }
+        if (missing)
+        {
+            if (backupLoads) { Debug.LogWarning($"'{path}' is missing; its backup '{backup}' applies"); }
+            return fromBackup;
+        }
+        AtomicFile.SetAside(path, error ?? status.ToString(), backupLoads ? $"its backup '{backup}' applies" : "defaults apply");
+        return fromBackup;
     }
 
     static void Delete(string path)

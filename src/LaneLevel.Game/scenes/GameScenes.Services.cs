@@ -9,6 +9,8 @@ public static partial class GameScenes
 
         new GameObject("AdjustManager").AddComponent<AdjustManager>();
 
+        GameFlowServices.createStoreReviewClient = () => new LocalStoreReview();
+
         new GameObject("HapticManager").AddComponent<HapticManager>();
         new GameObject("SoundManager").AddComponent<SoundManager>();
         var quality = new GameObject("QualitySettingsHellper");
