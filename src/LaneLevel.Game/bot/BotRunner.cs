@@ -89,11 +89,13 @@ public sealed class BotRunner
                 if (gm.isGameEnd || gm.gameOver)
                 {
                     current!.levelEndByFlow = true;
+                    current.roadEndCarLevel = FindPlayer()?.car?.level ?? 0;
                     Enter(Stage.LevelEnd);
                 }
                 else if (PastLevelEnd() && stageSeconds > grace)
                 {
                     current!.levelEndByFlow = false;
+                    current.roadEndCarLevel = FindPlayer()?.car?.level ?? 0;
                     StartLevelEnd(gm);
                     Enter(Stage.LevelEnd);
                 }
@@ -110,6 +112,8 @@ public sealed class BotRunner
                     TakeFigures(gm);
                     current!.wonByFlow = false;
                     current.leftForBonus = gm.nextLevelType;
+                    // no won screen: the shop before the bonus level spends from this balance
+                    SnapshotShop(gm);
                     FinishLevel(advancedByFlow: true);
                 }
                 else if (gm.gameOver)
@@ -249,6 +253,7 @@ public sealed class BotRunner
     {
         LevelRunStats s = current!;
         s.advancedByFlow = advancedByFlow;
+        TakeProgress(s);
         played.Add(s);
         current = null;
         levelSeconds = 0;
@@ -263,9 +268,24 @@ public sealed class BotRunner
         if (gm != null) { TakeFigures(gm); }
     }
 
+    // areas exist only in a level end's scene: the names seen unlocked are kept across levels
+    readonly HashSet<string> areasSeenUnlocked = [];
+
+    void TakeProgress(LevelRunStats s)
+    {
+        if (IncrementalManager.Instance is { } inc) { Array.Copy(inc.playerIncremental.incrementalLevels, s.upgradeLevels, 3); }
+        s.coinBalance = GameManager.Instance?.Coins ?? 0;
+        s.areasUnlocked = areasSeenUnlocked.Count;
+        s.carPacksUnlocked = CarPackManager.Instance?.carPacks.carPacks.Count(p => p.unlocked) ?? 0;
+    }
+
     void TakeFigures(GameManager gm)
     {
         if (current == null || current.simulatedSeconds > 0) { return; }
+        foreach (GameEndArea area in Object.FindObjectsOfType<GameEndArea>())
+        {
+            if (area.gameEndAreaData is { unlocked: true } data) { areasSeenUnlocked.Add(data.name); }
+        }
         current.carLevel = FindPlayer()?.car?.level ?? 0;
         current.overtakes = gm.gameData.overtakeCount;
         current.nearMisses = gm.gameData.nearMissCount;
@@ -417,6 +437,13 @@ public sealed class BotRunner
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
+    static void WriteByUpgrade(Utf8JsonWriter w, string name, int[] byType)
+    {
+        w.WriteStartObject(name);
+        for (int i = 0; i < byType.Length; i++) { w.WriteNumber(((IncrementalType)i).ToString(), byType[i]); }
+        w.WriteEndObject();
+    }
+
     static void WriteLevel(Utf8JsonWriter w, LevelRunStats s)
     {
         w.WriteStartObject();
@@ -425,6 +452,7 @@ public sealed class BotRunner
         w.WriteNumber("roadSegments", s.roadSegments);
         w.WriteNumber("roadLength", Math.Round(s.roadLength, 2));
         w.WriteNumber("carLevel", s.carLevel);
+        w.WriteNumber("roadEndCarLevel", s.roadEndCarLevel);
         w.WriteNumber("overtakes", s.overtakes);
         w.WriteNumber("nearMisses", s.nearMisses);
         w.WriteNumber("crashes", s.crashes);
@@ -437,9 +465,7 @@ public sealed class BotRunner
         w.WriteBoolean("wonByFlow", s.wonByFlow);
         w.WriteBoolean("advancedByFlow", s.advancedByFlow);
         w.WriteNumber("startCarLevel", s.startCarLevel);
-        w.WriteStartObject("upgradesBought");
-        for (int i = 0; i < s.upgradesBought.Length; i++) { w.WriteNumber(((IncrementalType)i).ToString(), s.upgradesBought[i]); }
-        w.WriteEndObject();
+        WriteByUpgrade(w, "upgradesBought", s.upgradesBought);
         w.WriteNumber("coinsSpent", s.coinsSpent);
         w.WriteNumber("coinsBanked", s.coinsBanked);
         w.WriteNumber("multiplier", s.multiplier);
@@ -451,6 +477,10 @@ public sealed class BotRunner
             w.WriteEndObject();
         }
         else { w.WriteNull("packProgress"); }
+        WriteByUpgrade(w, "upgradeLevels", s.upgradeLevels);
+        w.WriteNumber("coinBalance", s.coinBalance);
+        w.WriteNumber("areasUnlocked", s.areasUnlocked);
+        w.WriteNumber("carPacksUnlocked", s.carPacksUnlocked);
         if (s.kind == LevelType.police) { w.WriteNumber("policeContacts", s.policeContacts); }
         if (s.kind == LevelType.race)
         {
