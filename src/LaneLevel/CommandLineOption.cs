@@ -102,7 +102,7 @@ public sealed class CommandLineOption
                 if (string.IsNullOrWhiteSpace(token.Value) || token.Value.Contains('\0')) { result.AddError($"{name} expects {valueName}, got '{token.Value}'"); }
             }
         });
-        return new CommandLineOption(group, option, help, (o, parsed) =>
+        return new CommandLineOption(group, option, help, valueName, (o, parsed) =>
         {
             string[] v = parsed.GetValue(option)!;
             set(o, v[0], v[1]);
