@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using static LaneLevel.OptionGroup;
 
@@ -114,6 +115,8 @@ public sealed class Options
         return root;
     });
 
+    static readonly Lazy<HashSet<string>> Names = new(() => [.. All.SelectMany(o => o.symbol.Aliases.Prepend(o.name))]);
+
     // an argument starting with @ is a path or a name, never a file of more arguments
     static readonly ParserConfiguration Config = new() { ResponseFileTokenReplacer = null };
 
@@ -124,7 +127,15 @@ public sealed class Options
     public static Options Parse(IReadOnlyList<string> args)
     {
         ParseResult parsed = Root.Value.Parse(args, Config);
-        if (parsed.Errors.Count > 0) { throw new ArgumentException(OneLine(parsed.Errors[0].Message)); }
+        if (parsed.Errors.Count > 0) { throw new ArgumentException(Explain(parsed.Errors[0])); }
+        foreach (CommandLineOption option in All)
+        {
+            // "--data-dir --headless" lost the folder, not asked for one called "--headless"
+            if (option.expects != null && parsed.GetResult(option.symbol) is OptionResult { Tokens: [.., var last] } && Names.Value.Contains(last.Value))
+            {
+                throw new ArgumentException($"{option.name} needs a value: {option.expects}");
+            }
+        }
         var o = new Options();
         foreach (CommandLineOption option in All) { option.ApplyIfGiven(o, parsed); }
         if (o.levels.HasValue && !o.bot && o.balanceReport == null) { throw new ArgumentException("--levels needs --bot or --balance-report"); }
@@ -132,6 +143,16 @@ public sealed class Options
         if (o.compareOut != null && o.compare == null) { throw new ArgumentException("--out needs --compare"); }
         if (o.balanceReport != null && o.compare != null) { throw new ArgumentException("--balance-report and --compare are two commands: give one"); }
         return o;
+    }
+
+    // the parser's own message for a value left out names the option but not what it wants
+    static string Explain(ParseError error)
+    {
+        if (error.SymbolResult is OptionResult { Tokens.Count: 0 } r && All.FirstOrDefault(o => o.symbol == r.Option) is { expects: { } expects } option)
+        {
+            return $"{option.name} needs a value: {expects}";
+        }
+        return OneLine(error.Message);
     }
 
     static string OneLine(string message) => string.Join(' ', message.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));

@@ -92,27 +92,27 @@ public sealed class ReplayFile
     public static ReplayFile Load(string path)
     {
         byte[] bytes = File.ReadAllBytes(path);
-        if (bytes.Length < 10 + 32 || !bytes.AsSpan(0, 4).SequenceEqual(Magic)) { throw new InvalidDataException("it is not a replay file"); }
+        if (bytes.Length < 10 + 32 || !bytes.AsSpan(0, 4).SequenceEqual(Magic)) { throw Refuse("it is not a replay file"); }
         int format = BitConverter.ToUInt16(bytes, 4);
-        if (format != Format) { throw new InvalidDataException($"it has replay format {format}; this build reads format {Format}"); }
+        if (format != Format) { throw Refuse($"it has replay format {format}; this build reads format {Format}"); }
         int length = BitConverter.ToInt32(bytes, 6);
-        if (length < 0 || 10L + length + 32 != bytes.Length) { throw new InvalidDataException("it is cut short or has bytes added"); }
+        if (length < 0 || 10L + length + 32 != bytes.Length) { throw Refuse("it is cut short or has bytes added"); }
         byte[] packed = bytes.AsSpan(10, length).ToArray();
-        if (!SHA256.HashData(packed).AsSpan().SequenceEqual(bytes.AsSpan(10 + length, 32))) { throw new InvalidDataException("its contents do not match its checksum (damaged or edited)"); }
+        if (!SHA256.HashData(packed).AsSpan().SequenceEqual(bytes.AsSpan(10 + length, 32))) { throw Refuse("its contents do not match its checksum (damaged or edited)"); }
         try
         {
             using var z = new DeflateStream(new MemoryStream(packed), CompressionMode.Decompress);
             using var capped = new CappedStream(z, MaxBodyBytes);
             using var r = new BinaryReader(capped, Encoding.UTF8);
             var f = new ReplayFile();
-            f.header = JsonNode.Parse(r.ReadString()) as JsonObject ?? throw new InvalidDataException("its header is not a JSON object");
+            f.header = JsonNode.Parse(r.ReadString()) as JsonObject ?? throw Refuse("its header is not a JSON object");
             if (r.ReadBoolean()) { f.config = r.ReadString(); }
             if (r.ReadBoolean()) { f.fixedDelta = r.ReadSingle(); }
             int files = Count(r, 10_000);
             for (int i = 0; i < files; i++)
             {
                 string name = r.ReadString();
-                if (name.Length == 0 || name != Path.GetFileName(name) || name is "." or "..") { throw new InvalidDataException($"it names a start file '{name}' outside its folder"); }
+                if (name.Length == 0 || name != Path.GetFileName(name) || name is "." or "..") { throw Refuse($"it names a start file '{name}' outside its folder"); }
                 f.startFiles.Add((name, Bytes(r)));
             }
             f.frameCount = Count(r, int.MaxValue);
@@ -123,9 +123,10 @@ public sealed class ReplayFile
             for (int i = 0; i < checks; i++) { f.checks.Add((Count(r, int.MaxValue), r.ReadString(), r.ReadUInt64())); }
             return f;
         }
-        catch (Exception e) when (e is EndOfStreamException or IOException or FormatException or System.Text.Json.JsonException or DecoderFallbackException)
+        catch (Exception e) when (!e.Data.Contains(Ours) && (e is EndOfStreamException or IOException or InvalidDataException or FormatException or System.Text.Json.JsonException or DecoderFallbackException))
         {
-            throw new InvalidDataException($"its body cannot be read ({e.Message})");
+            // a broken deflate stream throws InvalidDataException of its own
+            throw Refuse($"its body cannot be read ({e.Message})");
         }
     }
 
@@ -139,8 +140,18 @@ public sealed class ReplayFile
     static int Count(BinaryReader r, int max)
     {
         int n = r.Read7BitEncodedInt();
-        if (n < 0 || n > max) { throw new InvalidDataException("it holds an impossible count"); }
+        if (n < 0 || n > max) { throw Refuse("it holds an impossible count"); }
         return n;
+    }
+
+    const string Ours = "LaneLevel.replay";
+
+    /// <summary>A reason of ours for refusing a file (the message is the reason), told apart from the decoder's own.</summary>
+    static InvalidDataException Refuse(string reason)
+    {
+        var e = new InvalidDataException(reason);
+        e.Data[Ours] = true;
+        return e;
     }
 
     /// <summary>Stops a hostile deflate stream from inflating past a limit.</summary>
@@ -157,7 +168,7 @@ public sealed class ReplayFile
         {
             int n = inner.Read(buffer, offset, count);
             read += n;
-            if (read > cap) { throw new InvalidDataException("it inflates past the size a replay can have"); }
+            if (read > cap) { throw Refuse("it inflates past the size a replay can have"); }
             return n;
         }
         public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();

@@ -85,11 +85,14 @@ public static class MusicBank
                 Hat(mix, at + q * beat + beat / 2, ref noise);
             }
         }
+        // a gentle saturation rounds off the drum peaks, so the track holds its level at a low volume
         float peak = 0f;
         foreach (float v in mix) { peak = MathF.Max(peak, MathF.Abs(v)); }
         if (peak > 0f)
         {
-            for (int i = 0; i < mix.Length; i++) { mix[i] /= peak; }
+            const float drive = 2f;
+            float top = MathF.Tanh(drive);
+            for (int i = 0; i < mix.Length; i++) { mix[i] = MathF.Tanh(drive * mix[i] / peak) / top; }
         }
         return AudioClip.Create("music-" + m.name, mix);
     }

@@ -66,7 +66,7 @@ public sealed class InstanceLockTests : IDisposable
         }
         finally
         {
-            first.Kill();
+            try { first.Kill(); } catch (InvalidOperationException) { } // already gone
             await first.WaitForExitAsync();
         }
         using DataFolderLock? after = DataFolder.Claim(dir, out string? error);

@@ -6,8 +6,21 @@ using Vantrel;
 namespace LaneLevel.Tests.Game.Services;
 
 /// <summary>The generated music and its player in the real game scene.</summary>
-public sealed class MusicTests
+public sealed class MusicTests : IDisposable
 {
+    readonly GameWorld w = new();
+    readonly MusicDevice device = new();
+
+    // the device is set on the test's own world, after it was made
+    public MusicTests() => Audio.backend = device;
+
+    public void Dispose()
+    {
+        Audio.backend = null!;
+        AudioListener.pause = false;
+        w.Dispose();
+    }
+
     /// <summary>A sound device that also streams music, recording what it was told.</summary>
     sealed class MusicDevice : IAudioBackend, IMusicBackend
     {
@@ -40,14 +53,15 @@ public sealed class MusicTests
         public void UpdateMusic() { }
     }
 
-    static void RunUntilPlaying(GameWorld w, MusicDevice device)
+    void RunUntilPlaying(int starts = 1)
     {
         // the track is made on a worker thread
-        for (int i = 0; i < 500 && device.track == null; i++)
+        for (int i = 0; i < 500 && device.starts < starts; i++)
         {
             w.rt.Frame(1f / 60f);
-            if (device.track == null) { Thread.Sleep(10); }
+            if (device.starts < starts) { Thread.Sleep(10); }
         }
+        Assert.Equal(starts, device.starts);
         Assert.NotNull(device.track);
     }
 
@@ -70,75 +84,59 @@ public sealed class MusicTests
     }
 
     [Fact]
-    public void The_level_plays_its_mood_ducked_under_effects_held_by_the_pause_and_off_with_the_sound()
+    public void The_level_plays_its_environment_s_mood_ducked_under_effects_held_by_the_pause_and_off_with_the_sound()
     {
-        using var w = new GameWorld();
-        var device = new MusicDevice();
-        Audio.backend = device;
-        try
-        {
-            GameManager gm = RealGame.BootAt(w, level: 3);
-            RunUntilPlaying(w, device);
-            Assert.Equal(MusicBank.MoodOf(gm.lastEnvironmentIndexUsed), MusicPlayer.Instance!.mood);
-            Assert.Equal(MusicPlayer.MusicVolume, device.volume, 4);
+        GameManager gm = RealGame.BootAt(w, level: 3);
+        RunUntilPlaying();
+        Assert.Equal(MusicBank.MoodOf(gm.lastEnvironmentIndexUsed), MusicPlayer.Instance!.mood);
+        Assert.Equal(MusicPlayer.MusicVolume, device.volume, 4);
 
-            SoundManager sm = SoundManager.Instance!;
-            sm.PlayEffect(GameSound.Crash);
-            sm.PlayEffect(GameSound.Coin);
-            w.rt.Frames(10);
-            Assert.Equal(MusicPlayer.MusicVolume * 0.25f, device.volume, 4);
-            w.rt.Frames(120);
-            Assert.Equal(MusicPlayer.MusicVolume, device.volume, 4);
+        SoundManager sm = SoundManager.Instance!;
+        sm.PlayEffect(GameSound.Crash);
+        sm.PlayEffect(GameSound.Coin);
+        w.rt.Frames(10);
+        Assert.Equal(MusicPlayer.MusicVolume * 0.25f, device.volume, 4);
+        w.rt.Frames(120);
+        Assert.Equal(MusicPlayer.MusicVolume, device.volume, 4);
 
-            w.Tap();
-            PauseMenu pause = UIManager.Instance!.pauseMenu!;
-            pause.Pause();
-            w.rt.Frame(1f / 60f);
-            Assert.True(device.held);
-            pause.Resume();
-            w.rt.Frame(1f / 60f);
-            Assert.False(device.held);
+        w.Tap();
+        PauseMenu pause = UIManager.Instance!.pauseMenu!;
+        pause.Pause();
+        w.rt.Frame(1f / 60f);
+        Assert.True(device.held);
+        pause.Resume();
+        w.rt.Frame(1f / 60f);
+        Assert.False(device.held);
 
-            UIManager.Instance!.ToggleSound();
-            Assert.True(device.listenerPaused);
-            UIManager.Instance!.ToggleSound();
-            Assert.False(device.listenerPaused);
-            Assert.Equal(1, device.starts);
-        }
-        finally
-        {
-            Audio.backend = null!;
-            AudioListener.pause = false;
-        }
+        UIManager.Instance!.ToggleSound();
+        Assert.True(device.listenerPaused);
+        UIManager.Instance!.ToggleSound();
+        Assert.False(device.listenerPaused);
+        Assert.Equal(1, device.starts);
+
+        // a level in another environment brings its own mood
+        string first = device.track!.name;
+        gm.lastEnvironmentIndexUsed = (gm.lastEnvironmentIndexUsed + 1) % MusicBank.MoodCount;
+        RunUntilPlaying(starts: 2);
+        Assert.NotEqual(first, device.track!.name);
     }
 
     [Fact]
     public void With_the_sound_off_at_start_no_track_starts_until_it_is_switched_on()
     {
-        using var w = new GameWorld();
-        var device = new MusicDevice();
-        Audio.backend = device;
-        try
-        {
-            PlayerPrefs.SetInt("SoundOn", 0);
-            RealGame.BootAt(w, level: 3);
-            w.rt.Frames(30);
-            Assert.True(AudioListener.pause);
-            Assert.Null(device.track);
-            UIManager.Instance!.ToggleSound();
-            RunUntilPlaying(w, device);
-        }
-        finally
-        {
-            Audio.backend = null!;
-            AudioListener.pause = false;
-        }
+        PlayerPrefs.SetInt("SoundOn", 0);
+        RealGame.BootAt(w, level: 3);
+        w.rt.Frames(30);
+        Assert.True(AudioListener.pause);
+        Assert.Null(device.track);
+        UIManager.Instance!.ToggleSound();
+        RunUntilPlaying();
     }
 
     [Fact]
     public void Without_a_music_device_nothing_is_made_or_played()
     {
-        using var w = new GameWorld();
+        Audio.backend = null!;
         RealGame.BootAt(w, level: 3);
         w.rt.Frames(60);
         Assert.False(Music.available);
