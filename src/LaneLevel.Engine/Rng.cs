@@ -13,9 +13,21 @@ public static class Rng
     {
         public System.Random random = new(12345);
         public int seed = 12345;
+        public long draws;
     }
 
-    static System.Random random => Scenes.Runtime.Current.rng.random;
+    static System.Random random
+    {
+        get
+        {
+            State st = Scenes.Runtime.Current.rng;
+            st.draws++;
+            return st.random;
+        }
+    }
+
+    /// <summary>Numbers drawn since the generator was seeded: two runs that drew differently went apart there.</summary>
+    public static long draws => Scenes.Runtime.Current.rng.draws;
 
     /// <summary>The seed the current generator started from.</summary>
     public static int seed => Scenes.Runtime.Current.rng.seed;
@@ -26,6 +38,22 @@ public static class Rng
         State st = Scenes.Runtime.Current.rng;
         st.seed = s;
         st.random = new System.Random(s);
+        st.draws = 0;
+    }
+
+    /// <summary>
+    /// A generator of its own, seeded from <paramref name="seed"/>, for a driver that must not draw from
+    /// the game's sequence (the bot: a replay plays its input without it, and the game must draw the same).
+    /// </summary>
+    public sealed class Stream(int seed)
+    {
+        readonly System.Random random = new(seed);
+
+        /// <summary>Uniform in [0, 1].</summary>
+        public float value => (float)random.NextDouble();
+
+        /// <summary>Uniform in [min, max].</summary>
+        public float Range(float min, float max) => min + (max - min) * (float)random.NextDouble();
     }
 
     /// <summary>Uniform in [0, 1].</summary>

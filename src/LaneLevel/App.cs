@@ -1,3 +1,4 @@
+using System.Reflection;
 using LaneLevel.Engine.Diagnostics;
 using LaneLevel.Engine.Scenes;
 
@@ -15,16 +16,23 @@ public static class App
         }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine($"LaneLevel: {e.Message}");
-            Console.Error.WriteLine(Options.Usage);
+            Console.Error.WriteLine($"LaneLevel: {e.Message} (--help lists the options)");
             return 2;
         }
         if (o.help)
         {
-            Console.WriteLine(Options.Usage);
+            Console.Out.Write(Options.Usage);
+            return 0;
+        }
+        if (o.version)
+        {
+            Console.Out.WriteLine($"LaneLevel {BuildVersion}");
             return 0;
         }
         if (o.analyticsReport != null) { return AnalyticsReportCommand(o.analyticsReport); }
+        if (o.balanceReport != null) { return DesignerCommands.BalanceReport(o); }
+        if (o.compare is var (dirA, dirB)) { return DesignerCommands.Compare(dirA, dirB, o.compareOut); }
+        if (o.replay != null) { return ReplayCommand(o); }
         if (o.dataDir != null) { Application.persistentDataPath = Path.GetFullPath(o.dataDir); }
         try
         {
@@ -35,17 +43,19 @@ public static class App
             Console.Error.WriteLine($"LaneLevel: cannot use data folder '{Application.persistentDataPath}': {e.Message}");
             return 2;
         }
+        using Engine.Storage.DataFolderLock? folderClaim = Engine.Storage.DataFolder.Claim(Application.persistentDataPath, out string? claimError);
+        if (folderClaim == null)
+        {
+            Console.Error.WriteLine($"LaneLevel: {claimError}");
+            return 1;
+        }
         Runtime.Create(o.seed);
         Game.Config.RemoteConfigSource.Override = o.remoteConfig;
         AdSettings.ModeOverride = o.ads;
         Vantrel.AnalyticsSettings.enabledOverride = o.analytics;
         Vantrel.AnalyticsSettings.endpointOverride = o.analyticsUrl;
         Vantrel.QualitySettingsHellper.frameRateOverride = o.fpsGiven ? o.fps : null;
-        if (!o.headless && !WindowedHost.HasDisplay())
-        {
-            Console.Error.WriteLine("LaneLevel: no display found (DISPLAY is not set). Run with --headless, or under xvfb-run.");
-            return 3;
-        }
+        if (!o.headless && !WindowedHost.CheckDisplay(o)) { return 2; }
         FrameReport? report = null;
         if (o.perfReport != null)
         {
@@ -67,6 +77,17 @@ public static class App
         {
             report?.Finish();
         }
+    }
+
+    /// <summary>The build's informational version (the version and, when built from git, its commit).</summary>
+    internal static string BuildVersion =>
+        typeof(App).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ??
+        typeof(App).Assembly.GetName().Version?.ToString() ?? "unknown";
+
+    static int ReplayCommand(Options o)
+    {
+        if (!o.headless && !WindowedHost.CheckDisplay(o)) { return 2; }
+        return ReplayPlayback.Run(o, null);
     }
 
     static int AnalyticsReportCommand(string dir)

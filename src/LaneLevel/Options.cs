@@ -1,4 +1,7 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using static LaneLevel.OptionGroup;
 
 namespace LaneLevel;
 
@@ -18,7 +21,6 @@ public sealed class Options
     public string? remoteConfig;
     public AdMode? ads;
     public string? perfReport;
-    public bool bench;
     public bool demo;
     public int width = 540;
     public int height = 960;
@@ -35,150 +37,150 @@ public sealed class Options
     /// <summary>Screenshot and preview tooling for the docs and for artists (null: the game as shipped).</summary>
     public ToolOptions tools = new();
 
-    public const string Usage = """
-        Usage: LaneLevel [options]
-          --headless            run without a window (fixed 1/60 s frames, deterministic)
-          --bot                 let the built-in bot play
-          --levels N            with --bot: play N levels, then print a JSON summary and exit
-          --level-time-cap S    with --levels: simulated seconds one level may take (default 900)
-          --frames N            stop after N frames
-          --seed S              seed of the global random generator (default 12345)
-          --data-dir D          folder for save files (default $XDG_DATA_HOME/LaneLevel)
-          --remote-config SRC   remote configuration: a JSON file path or an http(s) URL
-          --ads MODE            local ads: card (default), instant, none or skip
-          --screenshot P        save a PNG of the window to P (after --screenshot-frame frames)
-          --screenshot-frame N  frame of the screenshot (default 120)
-          --fps N               frame-rate cap of the window (default 60; 0 = uncapped)
-          --perf-report FILE    write one CSV row of timings and counts per frame; print a summary at exit
-          --size WxH            window size (default 540x960)
-          --demo                show the engine demo scene instead of the game
-          --level-kind K        every level of the run is of kind K: wrongWay, money, police, race or standard
-          --analytics on|off    collect analytics events (default: the settings store, else on)
-          --analytics-url URL   upload analytics events to this http(s) collector
-          --analytics-report D  print a summary of the analytics events in data folder D and exit
-          --help                this text
+    /// <summary>A recorded run to play back (--replay FILE), or null.</summary>
+    public string? replay;
 
-        Tooling for screenshots and art previews (windowed; use a scratch --data-dir):
-          --view-road ENV       a 40-segment road of environment ENV (0..5) instead of the game
-          --view-z Z            with --view-road: camera position along the road (default 0)
-          --view-cars PACK      every tier of car pack PACK in rows with their level labels
-          --view-yaw DEG        with --view-cars: yaw of the cars (default 150, front three-quarter)
-          --view-levelend F     the level-end areas with the player's car; the area unlocks at frame F
-          --view-area NAME      with --view-levelend: area to fill (default Area2); "game" uses the game scene
-          --view-economy WHAT   the game past its tutorial showing wheel, dollars, novideo, pack, offer, shop, card or banner
-          --view-signs SIGN     the game at a level-end reward sign: carpack, bonus, offer (add -view for the sign itself), area or banner
-          --view-level N        with --view-signs: the level played (default 5)
-          --shot LIST           scripted game run, a comma list of burst, crash, end, grow, tap, drive, win:
-                                burst saves a PNG every --shot-every frames from --shot-from on;
-                                crash costs the player --shot-loss levels at frame --shot-crash;
-                                grow lifts the player's car to its next model at frame --shot-grow;
-                                end moves the player --shot-end-gap units before the level end at
-                                frame --shot-end, with car level --shot-end-level;
-                                tap holds the pointer at mid-screen a few frames after each scene load;
-                                drive holds W (joystick forward) from frame --shot-drive for --shot-drive-frames;
-                                win presses the next-level button at frame --shot-win
-          --shot-dir D          folder of the burst PNGs (default the working folder)
-          --shot-every N        burst interval in frames (default 30)
-          --shot-from N         first burst frame (default 1)
-          --shot-crash N        crash frame (default 300)
-          --shot-loss N         levels the crash costs (default 5)
-          --shot-grow N         frame of the model change (default 200)
-          --shot-end N          frame of the move to the level end (default 240)
-          --shot-end-gap N      distance to the level end after the move (default 40)
-          --shot-end-level N    car level after the move (default 80)
-          --shot-drive N        first frame W is held (default 420)
-          --shot-drive-frames N frames W is held (default 60)
-          --shot-win N          frame of the next-level press (default 600)
-        """;
+    /// <summary>True for --version: print the build version and exit.</summary>
+    public bool version;
 
-    /// <summary>Parses arguments; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
+    /// <summary>Folder of the balance report to write (null: no report).</summary>
+    public string? balanceReport;
+    public int? seeds;
+    public int? jobs;
+    /// <summary>The two balance reports to compare (null: no comparison).</summary>
+    public (string a, string b)? compare;
+    public string? compareOut;
+
+    /// <summary>
+    /// Every option of the game, one declaration each, listed by <c>--help</c> in its group in this
+    /// order (the tooling's follow from <see cref="ToolOptions.Declared"/>). A new option is one
+    /// line here (or there) and its line in the README's command-line block.
+    /// </summary>
+    public static readonly CommandLineOption[] Declared =
+    [
+        CommandLineOption.Value<(int w, int h)>(Play, "--size", "WxH", "window size (default 540x960; a size beyond the screen shrinks to fit it)",
+            $"WxH, each from {MinWindowSide} to {MaxWindowSide}", TryParseSize, (o, v) => (o.width, o.height, o.sizeGiven) = (v.w, v.h, true)),
+        CommandLineOption.Value<AdMode>(Play, "--ads", "MODE", "local ads: card (default), instant, none or skip",
+            "card, instant, none or skip", AdSettings.TryParseMode, (o, v) => o.ads = v),
+        CommandLineOption.Value<Vantrel.LevelType>(Play, "--level-kind", "K", "every level of the run is of kind K: wrongWay, money, police, race or standard",
+            "wrongWay, money, police, race or standard", TryParseLevelKind, (o, v) => o.levelKind = v),
+        CommandLineOption.Flag(Play, "--help", "this text", o => o.help = true, "-h"),
+        CommandLineOption.Flag(Play, "--version", "print the build version", o => o.version = true),
+
+        CommandLineOption.Flag(BotAndHeadless, "--headless", "run without a window (fixed 1/60 s frames, deterministic)", o => o.headless = true),
+        CommandLineOption.Flag(BotAndHeadless, "--bot", "let the built-in bot play (headless or windowed)", o => o.bot = true),
+        CommandLineOption.Int(BotAndHeadless, "--levels", "N", "with --bot: play N levels, print a JSON summary, exit", (o, v) => o.levels = v, min: 1),
+        CommandLineOption.Int(BotAndHeadless, "--level-time-cap", "S", "with --levels: give up on a level after S simulated seconds (default 900)", (o, v) => o.levelTimeCap = v, min: 1),
+        CommandLineOption.Int(BotAndHeadless, "--frames", "N", "stop after N frames", (o, v) => o.frames = v, min: 1),
+        CommandLineOption.Int(BotAndHeadless, "--seed", "S", "seed of the global random generator (default 12345)", (o, v) => o.seed = v),
+
+        CommandLineOption.Path(Measuring, "--perf-report", "FILE", "write one CSV row of timings and draw counts per frame; one summary line at exit",
+            "a file path", (o, v) => o.perfReport = v),
+        CommandLineOption.Int(Measuring, "--fps", "N", "frame-rate cap of the window (default 60; 0 = uncapped, for measuring)", (o, v) => (o.fps, o.fpsGiven) = (v, true), min: 0),
+
+        CommandLineOption.Path(DesignerTools, "--screenshot", "P", "save a PNG of the window to P at frame --screenshot-frame", "a file path", (o, v) => o.screenshot = v),
+        CommandLineOption.Int(DesignerTools, "--screenshot-frame", "N", "frame of the screenshot (default 120)", (o, v) => o.screenshotFrame = v, min: 1),
+        CommandLineOption.Flag(DesignerTools, "--demo", "engine demo scene instead of the game", o => o.demo = true),
+        CommandLineOption.Path(DesignerTools, "--replay", "FILE", "play a recorded run (from replays/ in the data folder) again, checking each level end",
+            "a replay file path", (o, v) => o.replay = v),
+        CommandLineOption.Path(DesignerTools, "--balance-report", "DIR", "the bot plays --levels N levels (default 20) for each of --seeds seeds in parallel headless\n" +
+            "workers; DIR gets report.html, its PNG plots and CSV tables (with --remote-config: of that tuning)",
+            "a folder path", (o, v) => o.balanceReport = v),
+        CommandLineOption.Int(DesignerTools, "--seeds", "K", "with --balance-report: seeds 1 to K (default 4)", (o, v) => o.seeds = v, min: 1),
+        CommandLineOption.Int(DesignerTools, "--jobs", "J", "with --balance-report: workers at a time (default one per core)", (o, v) => o.jobs = v, min: 1),
+        CommandLineOption.PathPair(DesignerTools, "--compare", "DIR_A DIR_B", "one report of two balance reports, their series on the same axes", (o, a, b) => o.compare = (a, b)),
+        CommandLineOption.Path(DesignerTools, "--out", "DIR", "with --compare: folder of the report (default DIR_A-vs-DIR_B beside DIR_A)", "a folder path", (o, v) => o.compareOut = v),
+
+        CommandLineOption.Path(Data, "--data-dir", "D", "folder for save files (default $XDG_DATA_HOME/LaneLevel)", "a folder path", (o, v) => o.dataDir = v),
+        CommandLineOption.Text(Data, "--remote-config", "SRC", "remote configuration: JSON file path or http(s) URL",
+            "a file path or an http(s) URL", (o, v) => o.remoteConfig = v),
+        CommandLineOption.Value<bool>(Data, "--analytics", "on|off", "collect analytics events (default: settings key \"AnalyticsOn\", else on)",
+            "on or off", TryParseSwitch, (o, v) => o.analytics = v),
+        CommandLineOption.Text(Data, "--analytics-url", "URL", "upload analytics events to this http(s) collector", "an http(s) URL", (o, v) => o.analyticsUrl = v),
+        CommandLineOption.Path(Data, "--analytics-report", "D", "print a summary of the analytics events in data folder D and exit",
+            "a folder path", (o, v) => o.analyticsReport = v),
+    ];
+
+    /// <summary>Every declared option, the game's and the tooling's, in help order within each group.</summary>
+    public static IReadOnlyList<CommandLineOption> All { get; } = [.. Declared, .. ToolOptions.Declared];
+
+    public const int MinWindowSide = 100;
+    /// <summary>Beyond any screen; larger is a typing error, not a wish.</summary>
+    public const int MaxWindowSide = 16384;
+
+    static readonly Lazy<Command> Root = new(() =>
+    {
+        var root = new Command("LaneLevel");
+        foreach (CommandLineOption option in All) { root.Options.Add(option.symbol); }
+        return root;
+    });
+
+    static readonly Lazy<HashSet<string>> Names = new(() => [.. All.SelectMany(o => o.symbol.Aliases.Prepend(o.name))]);
+
+    // an argument starting with @ is a path or a name, never a file of more arguments
+    static readonly ParserConfiguration Config = new() { ResponseFileTokenReplacer = null };
+
+    /// <summary>The text of <c>--help</c>.</summary>
+    public static string Usage => HelpText.Render(All);
+
+    /// <summary>Parses arguments; throws <see cref="ArgumentException"/> with a one-line message naming the option on bad input.</summary>
     public static Options Parse(IReadOnlyList<string> args)
     {
-        var o = new Options();
-        for (int i = 0; i < args.Count; i++)
+        ParseResult parsed = Root.Value.Parse(args, Config);
+        if (parsed.Errors.Count > 0) { throw new ArgumentException(Explain(parsed.Errors[0])); }
+        foreach (CommandLineOption option in All)
         {
-            string a = args[i];
-            string Next()
+            // "--data-dir --headless" lost the folder, not asked for one called "--headless"
+            if (option.expects != null && parsed.GetResult(option.symbol) is OptionResult { Tokens: [.., var last] } && Names.Value.Contains(last.Value))
             {
-                if (i + 1 >= args.Count) { throw new ArgumentException($"{a} needs a value"); }
-                return args[++i];
-            }
-            int NextInt(int min)
-            {
-                string v = Next();
-                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
-                {
-                    throw new ArgumentException($"{a} expects a whole number >= {min}, got '{v}'");
-                }
-                return n;
-            }
-            float NextFloat()
-            {
-                string v = Next();
-                if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f))
-                {
-                    throw new ArgumentException($"{a} expects a number, got '{v}'");
-                }
-                return f;
-            }
-            if (o.tools.TryParse(a, Next, NextInt, NextFloat)) { continue; }
-            switch (a)
-            {
-                case "--headless": o.headless = true; break;
-                case "--bot": o.bot = true; break;
-                case "--bench": o.bench = true; break;
-                case "--demo": o.demo = true; break;
-                case "--frames": o.frames = NextInt(1); break;
-                case "--levels": o.levels = NextInt(1); break;
-                case "--level-time-cap": o.levelTimeCap = NextInt(1); break;
-                case "--seed": o.seed = NextInt(int.MinValue); break;
-                case "--fps": o.fps = NextInt(0); o.fpsGiven = true; break;
-                case "--analytics": o.analytics = Vantrel.AnalyticsSettings.ParseSwitch(Next()); break;
-                case "--analytics-url": o.analyticsUrl = Next(); break;
-                case "--analytics-report": o.analyticsReport = Next(); break;
-                case "--screenshot-frame": o.screenshotFrame = NextInt(1); break;
-                case "--data-dir": o.dataDir = Next(); break;
-                case "--screenshot": o.screenshot = Next(); break;
-                case "--remote-config": o.remoteConfig = Next(); break;
-                case "--level-kind":
-                    {
-                        string v = Next();
-                        if (!Enum.TryParse(v, ignoreCase: true, out Vantrel.LevelType kind) || !Enum.IsDefined(kind) || int.TryParse(v, out _))
-                        {
-                            throw new ArgumentException($"--level-kind expects wrongWay, money, police, race or standard, got '{v}'");
-                        }
-                        o.levelKind = kind;
-                        break;
-                    }
-                case "--ads":
-                    {
-                        string v = Next();
-                        if (!AdSettings.TryParseMode(v, out AdMode mode))
-                        {
-                            throw new ArgumentException($"--ads expects card, instant, none or skip, got '{v}'");
-                        }
-                        o.ads = mode;
-                        break;
-                    }
-                case "--perf-report": o.perfReport = Next(); break;
-                case "--size":
-                    {
-                        string v = Next();
-                        string[] p = v.Split('x', 'X');
-                        if (p.Length != 2 || !int.TryParse(p[0], out o.width) || !int.TryParse(p[1], out o.height) ||
-                            o.width < 100 || o.height < 100)
-                        {
-                            throw new ArgumentException($"--size expects WxH (each at least 100), got '{v}'");
-                        }
-                        o.sizeGiven = true;
-                        break;
-                    }
-                case "-h":
-                case "--help": o.help = true; break;
-                default: throw new ArgumentException($"unknown option '{a}'");
+                throw new ArgumentException($"{option.name} needs a value: {option.expects}");
             }
         }
-        if (o.levels.HasValue && !o.bot) { throw new ArgumentException("--levels needs --bot"); }
+        var o = new Options();
+        foreach (CommandLineOption option in All) { option.ApplyIfGiven(o, parsed); }
+        if (o.levels.HasValue && !o.bot && o.balanceReport == null) { throw new ArgumentException("--levels needs --bot or --balance-report"); }
+        if ((o.seeds.HasValue || o.jobs.HasValue) && o.balanceReport == null) { throw new ArgumentException($"{(o.seeds.HasValue ? "--seeds" : "--jobs")} needs --balance-report"); }
+        if (o.compareOut != null && o.compare == null) { throw new ArgumentException("--out needs --compare"); }
+        if (o.balanceReport != null && o.compare != null) { throw new ArgumentException("--balance-report and --compare are two commands: give one"); }
         return o;
     }
+
+    // the parser's own message for a value left out names the option but not what it wants
+    static string Explain(ParseError error)
+    {
+        if (error.SymbolResult is OptionResult { Tokens.Count: 0 } r && All.FirstOrDefault(o => o.symbol == r.Option) is { expects: { } expects } option)
+        {
+            return $"{option.name} needs a value: {expects}";
+        }
+        return OneLine(error.Message);
+    }
+
+    static string OneLine(string message) => string.Join(' ', message.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+
+    static bool TryParseSize(string text, out (int w, int h) size)
+    {
+        size = default;
+        string[] p = text.Split('x', 'X');
+        return p.Length == 2 &&
+            int.TryParse(p[0], NumberStyles.None, CultureInfo.InvariantCulture, out size.w) &&
+            int.TryParse(p[1], NumberStyles.None, CultureInfo.InvariantCulture, out size.h) &&
+            size.w is >= MinWindowSide and <= MaxWindowSide && size.h is >= MinWindowSide and <= MaxWindowSide;
+    }
+
+    static bool TryParseSwitch(string text, out bool on)
+    {
+        try
+        {
+            on = Vantrel.AnalyticsSettings.ParseSwitch(text);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            on = false;
+            return false;
+        }
+    }
+
+    static bool TryParseLevelKind(string text, out Vantrel.LevelType kind) =>
+        Enum.TryParse(text, ignoreCase: true, out kind) && Enum.IsDefined(kind) && !int.TryParse(text, out _);
 }

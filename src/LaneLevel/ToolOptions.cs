@@ -1,3 +1,5 @@
+using static LaneLevel.OptionGroup;
+
 namespace LaneLevel;
 
 /// <summary>Command-line options of the screenshot and art-preview tooling (see <see cref="Options.Usage"/>).</summary>
@@ -36,55 +38,47 @@ public sealed class ToolOptions
 
     static readonly string[] ShotSteps = ["burst", "crash", "end", "grow", "tap", "drive", "win"];
 
-    /// <summary>Takes <paramref name="option"/> when it is a tooling option; false leaves it to the caller.</summary>
-    internal bool TryParse(string option, Func<string> next, Func<int, int> nextInt, Func<float> nextFloat)
+    /// <summary>The tooling's options (see <see cref="Options.Declared"/>), listed after the game's designer tools.</summary>
+    public static readonly CommandLineOption[] Declared =
+    [
+        CommandLineOption.Int(DesignerTools, "--view-road", "ENV", "a 40-segment road of environment ENV (0..5) instead of the game", (o, v) => o.tools.viewRoad = v, min: 0),
+        CommandLineOption.Float(DesignerTools, "--view-z", "Z", "with --view-road: camera position along the road (default 0)", (o, v) => o.tools.viewZ = v),
+        CommandLineOption.Text(DesignerTools, "--view-cars", "PACK", "every tier of car pack PACK in rows with their level labels", "a car pack's name", (o, v) => o.tools.viewCars = v),
+        CommandLineOption.Float(DesignerTools, "--view-yaw", "DEG", "with --view-cars: yaw of the cars (default 150, front three-quarter)", (o, v) => o.tools.viewYaw = v),
+        CommandLineOption.Int(DesignerTools, "--view-levelend", "F", "the level-end areas with the player's car; the area unlocks at frame F", (o, v) => o.tools.viewLevelEnd = v, min: 1),
+        CommandLineOption.Text(DesignerTools, "--view-area", "NAME", "with --view-levelend: area to fill (default Area2); \"game\" uses the game scene", "an area's name", (o, v) => o.tools.viewArea = v),
+        CommandLineOption.Choice(DesignerTools, "--view-economy", "WHAT", "the game past its tutorial showing wheel, dollars, novideo, pack, offer, shop, card or banner:\n" +
+            "the won screen, its dollar fly-in, a claim without a video, the unlocked-pack and\nlevel-offer panels, the shop, the ads", EconomyScreens, (o, v) => o.tools.viewEconomy = v),
+        CommandLineOption.Choice(DesignerTools, "--view-signs", "SIGN", "the game at a level-end reward sign: carpack, bonus or offer and its pop-up\n" +
+            "(add -view for the sign itself), area, or banner (the bonus-level-won banner)", SignKinds, (o, v) => o.tools.viewSigns = v),
+        CommandLineOption.Int(DesignerTools, "--view-level", "N", "with --view-signs: the level played (default 5)", (o, v) => o.tools.viewLevel = v, min: 0),
+        CommandLineOption.Value<string[]>(DesignerTools, "--shot", "LIST", "scripted game run, a comma list of burst, crash, end, grow, tap, drive, win:\n" +
+            "burst saves a PNG every --shot-every frames from --shot-from on;\n" +
+            "crash costs the player --shot-loss levels at frame --shot-crash;\n" +
+            "grow lifts the player's car to its next model at frame --shot-grow;\n" +
+            "end moves the player --shot-end-gap units before the level end at\n" +
+            "frame --shot-end, with car level --shot-end-level;\n" +
+            "tap holds the pointer at mid-screen a few frames after each scene load;\n" +
+            "drive holds W (joystick forward) from frame --shot-drive for --shot-drive-frames;\n" +
+            "win presses the next-level button at frame --shot-win",
+            $"a comma list of {string.Join(", ", ShotSteps)}", TryParseShot, (o, v) => o.tools.shot.UnionWith(v)),
+        CommandLineOption.Path(DesignerTools, "--shot-dir", "D", "folder of the burst PNGs (default the working folder)", "a folder path", (o, v) => o.tools.shotDir = v),
+        CommandLineOption.Int(DesignerTools, "--shot-every", "N", "burst interval in frames (default 30)", (o, v) => o.tools.shotEvery = v, min: 1),
+        CommandLineOption.Int(DesignerTools, "--shot-from", "N", "first burst frame (default 1)", (o, v) => o.tools.shotFrom = v, min: 1),
+        CommandLineOption.Int(DesignerTools, "--shot-crash", "N", "crash frame (default 300)", (o, v) => o.tools.shotCrash = v, min: 1),
+        CommandLineOption.Int(DesignerTools, "--shot-loss", "N", "levels the crash costs (default 5)", (o, v) => o.tools.shotLoss = v, min: 0),
+        CommandLineOption.Int(DesignerTools, "--shot-grow", "N", "frame of the model change (default 200)", (o, v) => o.tools.shotGrow = v, min: 1),
+        CommandLineOption.Int(DesignerTools, "--shot-end", "N", "frame of the move to the level end (default 240)", (o, v) => o.tools.shotEnd = v, min: 1),
+        CommandLineOption.Int(DesignerTools, "--shot-end-gap", "N", "distance to the level end after the move (default 40)", (o, v) => o.tools.shotEndGap = v, min: 0),
+        CommandLineOption.Int(DesignerTools, "--shot-end-level", "N", "car level after the move (default 80)", (o, v) => o.tools.shotEndLevel = v, min: 0),
+        CommandLineOption.Int(DesignerTools, "--shot-drive", "N", "first frame W is held (default 420)", (o, v) => o.tools.shotDrive = v, min: 1),
+        CommandLineOption.Int(DesignerTools, "--shot-drive-frames", "N", "frames W is held (default 60)", (o, v) => o.tools.shotDriveFrames = v, min: 1),
+        CommandLineOption.Int(DesignerTools, "--shot-win", "N", "frame of the next-level press (default 600)", (o, v) => o.tools.shotWin = v, min: 1),
+    ];
+
+    static bool TryParseShot(string text, out string[] steps)
     {
-        switch (option)
-        {
-            case "--view-road": viewRoad = nextInt(0); return true;
-            case "--view-z": viewZ = nextFloat(); return true;
-            case "--view-cars": viewCars = next(); return true;
-            case "--view-yaw": viewYaw = nextFloat(); return true;
-            case "--view-levelend": viewLevelEnd = nextInt(1); return true;
-            case "--view-area": viewArea = next(); return true;
-            case "--view-economy":
-                viewEconomy = next();
-                if (Array.IndexOf(EconomyScreens, viewEconomy) < 0)
-                {
-                    throw new ArgumentException($"--view-economy expects one of {string.Join(", ", EconomyScreens)}, got '{viewEconomy}'");
-                }
-                return true;
-            case "--shot":
-                foreach (string step in next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-                {
-                    if (Array.IndexOf(ShotSteps, step) < 0)
-                    {
-                        throw new ArgumentException($"--shot expects a comma list of {string.Join(", ", ShotSteps)}, got '{step}'");
-                    }
-                    shot.Add(step);
-                }
-                return true;
-            case "--shot-dir": shotDir = next(); return true;
-            case "--shot-every": shotEvery = nextInt(1); return true;
-            case "--shot-from": shotFrom = nextInt(1); return true;
-            case "--shot-crash": shotCrash = nextInt(1); return true;
-            case "--shot-loss": shotLoss = nextInt(0); return true;
-            case "--shot-grow": shotGrow = nextInt(1); return true;
-            case "--shot-drive": shotDrive = nextInt(1); return true;
-            case "--shot-drive-frames": shotDriveFrames = nextInt(1); return true;
-            case "--shot-win": shotWin = nextInt(1); return true;
-            case "--view-signs":
-                viewSigns = next();
-                if (Array.IndexOf(SignKinds, viewSigns) < 0)
-                {
-                    throw new ArgumentException($"--view-signs expects one of {string.Join(", ", SignKinds)}, got '{viewSigns}'");
-                }
-                return true;
-            case "--view-level": viewLevel = nextInt(0); return true;
-            case "--shot-end": shotEnd = nextInt(1); return true;
-            case "--shot-end-gap": shotEndGap = nextInt(0); return true;
-            case "--shot-end-level": shotEndLevel = nextInt(0); return true;
-            default: return false;
-        }
+        steps = text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return steps.Length > 0 && steps.All(s => Array.IndexOf(ShotSteps, s) >= 0);
     }
 }

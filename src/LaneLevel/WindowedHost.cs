@@ -9,18 +9,34 @@ namespace LaneLevel;
 /// <summary>Runs the game in a window through the Raylib backend.</summary>
 internal static class WindowedHost
 {
-    /// <summary>Opening a window without a display crashes the process uncatchably: check first.</summary>
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
-    public static int Run(Options o, FrameReport? report = null)
+    /// <summary>
+    /// Opening a window without a display crashes the process uncatchably: check first. A size
+    /// beyond the screen shrinks to fit it, keeping its shape, with a warning.
+    /// </summary>
+    public static bool CheckDisplay(Options o)
     {
-        if (!HasDisplay())
+        (int w, int h)? screen = DisplayProbe.ScreenSize(out string? error);
+        if (error != null)
         {
-            Console.Error.WriteLine("LaneLevel: no display found (DISPLAY is not set). Run with --headless, or under xvfb-run.");
-            return 3;
+            Console.Error.WriteLine($"LaneLevel: {error}");
+            return false;
         }
+        if (screen is var (sw, sh))
+        {
+            (int w, int h) = DisplayProbe.FitTo(o.width, o.height, sw, sh);
+            if ((w, h) != (o.width, o.height))
+            {
+                Console.Error.WriteLine($"LaneLevel: --size {o.width}x{o.height} is larger than the screen ({sw}x{sh}); the window opens at {w}x{h}.");
+                (o.width, o.height) = (w, h);
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Runs the window; <see cref="CheckDisplay"/> has passed.</summary>
+    // watcher: a replay's playback; without one the game's own runs record themselves
+    public static int Run(Options o, FrameReport? report = null, IRunWatcher? watcher = null)
+    {
         Application.isHeadless = false;
         var settings = new WindowSettings
         {
@@ -37,10 +53,22 @@ internal static class WindowedHost
         using LogFile? log = LogFile.Open(Application.persistentDataPath);
         // scripted shots and explicit sizes keep their window; a player's window comes back as it was left
         bool restore = !o.sizeGiven && o.screenshot == null;
-        return RaylibHost.Run(settings, () =>
+        watcher ??= ReplayRecording.Start(o, headless: false, 0f);
+        try
         {
-            if (o.bot) { Input.AddSource(new Game.Bot.BotPlayer()); }
-            App.Boot(o);
-        }, host => WindowBehaviours.Attach(host, restore));
+            return RaylibHost.Run(settings, () =>
+            {
+                if (o.bot) { Input.AddSource(new Game.Bot.BotPlayer()); }
+                App.Boot(o);
+            }, host =>
+            {
+                WindowBehaviours.Attach(host, restore);
+                watcher?.Attach(host);
+            });
+        }
+        finally
+        {
+            watcher?.Finished();
+        }
     }
 }

@@ -195,6 +195,7 @@ public static class Input
             st.previous = st.current;
             var s = new InputSample { pointerPosition = st.previous.pointerPosition };
             for (int i = 0; i < st.sources.Count; i++) { st.sources[i].Sample(ref s); }
+            Scenes.Runtime.Current.frameTap?.Sampled(ref s);
             st.current = s;
         }
     }

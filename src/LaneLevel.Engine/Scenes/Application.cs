@@ -36,6 +36,14 @@ public static class Application
     internal static void SetFocus(bool focused)
     {
         if (isFocused == focused) { return; }
+        if (Runtime.Current.frameTap is { } tap && !tap.FocusChanged(focused)) { return; }
+        DeliverFocus(focused);
+    }
+
+    /// <summary>Tells the game of a focus change (a replay delivers the recorded ones).</summary>
+    internal static void DeliverFocus(bool focused)
+    {
+        if (isFocused == focused) { return; }
         isFocused = focused;
         Runtime.Current.ApplicationFocus(focused);
     }

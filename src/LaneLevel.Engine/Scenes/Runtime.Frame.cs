@@ -11,6 +11,7 @@ public sealed partial class Runtime
     /// </summary>
     public void Step(float unscaledDelta)
     {
+        if (frameTap != null) { unscaledDelta = frameTap.BeginStep(unscaledDelta); }
         float dt = MathF.Min(MathF.Max(unscaledDelta, 0f), Time.maximumDeltaTime);
         Time.frameCount++;
         Time.frameUnscaledDelta = dt;
@@ -18,6 +19,7 @@ public sealed partial class Runtime
         Time.unscaledTime += dt;
         Time.realtimeSinceStartup += unscaledDelta;
         Inputs.Input.InputState.BeginFrame();
+        if (collectBetweenScenes) { NoteCollections(); }
 
         RunPendingStarts();
         fixedAccumulator += Time.frameDelta;
@@ -44,6 +46,9 @@ public sealed partial class Runtime
         RunList(lateList, MethodMask.LateUpdate);
         for (int i = 0; i < systems.Count; i++) { systems[i].AfterLateUpdate(); }
     }
+
+    /// <summary>Records or replays what the game reads each frame (see <see cref="Replays.IFrameTap"/>); null for neither.</summary>
+    public Replays.IFrameTap? frameTap { get; set; }
 
     /// <summary>After rendering: end-of-frame routines, queued destroys, then a requested scene load.</summary>
     public void EndOfFrame()

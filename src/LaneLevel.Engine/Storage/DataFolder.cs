@@ -12,4 +12,16 @@ public static class DataFolder
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(baseDir, "LaneLevel");
     }
+
+    /// <summary>
+    /// Makes <paramref name="folder"/> this process's own for as long as the returned lock lives,
+    /// then clears the temporary files that interrupted writes of earlier runs left in it. Null
+    /// (with the reason in <paramref name="error"/>) when another process holds the folder.
+    /// </summary>
+    public static DataFolderLock? Claim(string folder, out string? error)
+    {
+        DataFolderLock? claim = DataFolderLock.TryAcquire(folder, out error);
+        if (claim != null) { AtomicFile.RemoveStaleTemporaries(folder); }
+        return claim;
+    }
 }

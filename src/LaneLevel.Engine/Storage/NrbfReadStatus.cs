@@ -11,7 +11,9 @@ public enum NrbfReadStatus
     NullRoot,
     /// <summary>The root is a class of another name, or not a class.</summary>
     OtherType,
-    /// <summary>The content is not a valid stream (damaged or truncated).</summary>
+    /// <summary>The root is the asked class, but a member it must have is missing or of another type.</summary>
+    WrongMembers,
+    /// <summary>The content is not a valid stream (damaged, truncated, or with bytes after its end).</summary>
     Undecodable,
     /// <summary>The file exists but could not be read.</summary>
     IoError,

@@ -10,9 +10,11 @@ namespace LaneLevel.Engine.Storage;
 /// field that is not [NonSerialized] (public or not, base classes after the class's own), in
 /// declaration order, under the type's full name ("Namespace.Outer+Inner"). Supported field types:
 /// the primitives, enums, strings, one-dimensional primitive and string arrays, nested classes and
-/// structs. Reading goes through System.Formats.Nrbf, which instantiates nothing by itself, and is
-/// lenient: any library and namespace are accepted, missing members keep the record's defaults,
-/// extra members are ignored and a member of the wrong type keeps its default (logged once per read).
+/// structs. Reading goes through System.Formats.Nrbf, which instantiates nothing by itself. It is
+/// strict about what a damaged file looks like (a member missing or of another type, bytes after
+/// the end: <see cref="NrbfReadStatus.WrongMembers"/>, <see cref="NrbfReadStatus.Undecodable"/>)
+/// and lenient about what a file of another build may carry: any library and namespace are
+/// accepted, and members the record does not know are ignored.
 /// </summary>
 public static class NrbfRecords
 {
@@ -112,7 +114,12 @@ public static class NrbfRecords
         try
         {
             using var ms = new MemoryStream(data, writable: false);
-            root = NrbfDecoder.Decode(ms, new PayloadOptions { UndoTruncatedTypeNames = true });
+            root = NrbfDecoder.Decode(ms, new PayloadOptions { UndoTruncatedTypeNames = true }, leaveOpen: true);
+            if (ms.Position != ms.Length)
+            {
+                error = $"{ms.Length - ms.Position} bytes after the end record";
+                return NrbfReadStatus.Undecodable;
+            }
         }
         catch (Exception e) when (IsDecodeFailure(e))
         {
@@ -133,20 +140,23 @@ public static class NrbfRecords
             return NrbfReadStatus.OtherType;
         }
 
-        var mismatches = new List<string>();
+        var wrong = new List<string>();
+        T read;
         try
         {
-            value = (T)Populate(cls, typeof(T), mismatches, 0);
+            read = (T)Populate(cls, typeof(T), wrong, 0);
         }
         catch (Exception e) when (IsDecodeFailure(e))
         {
             error = e.Message;
             return NrbfReadStatus.Undecodable;
         }
-        if (mismatches.Count > 0)
+        if (wrong.Count > 0)
         {
-            Debug.LogWarning($"{typeof(T).Name}: stored members of another type kept their defaults: {string.Join(", ", mismatches)}");
+            error = $"members missing or of another type: {string.Join(", ", wrong)}";
+            return NrbfReadStatus.WrongMembers;
         }
+        value = read;
         return NrbfReadStatus.Ok;
     }
 
@@ -187,7 +197,7 @@ public static class NrbfRecords
     static object Create(Type t)
     {
         if (t.IsValueType) { return Activator.CreateInstance(t)!; }
-        // A parameterless constructor runs the field initialisers, so missing members keep defaults.
+        // A parameterless constructor runs the field initialisers, as the record's own code expects.
         var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return ctor != null ? ctor.Invoke(null) : RuntimeHelpers.GetUninitializedObject(t);
     }
@@ -197,7 +207,11 @@ public static class NrbfRecords
         object obj = Create(t);
         foreach (var f in StoredFields(t))
         {
-            if (!rec.HasMember(f.Name)) { continue; }
+            if (!rec.HasMember(f.Name))
+            {
+                mismatches.Add($"{t.Name}.{f.Name}");
+                continue;
+            }
             if (TryConvert(rec.GetRawValue(f.Name), f.FieldType, mismatches, depth, out object? v))
             {
                 f.SetValue(obj, v);

@@ -3,8 +3,8 @@ namespace LaneLevel.Game.Bot;
 /// <summary>
 /// The bot's spending and claiming, done through the buttons like a player. Policy: on the won
 /// screen it claims an unlocked pack and a level offer whenever a rewarded video can be shown
-/// (else it passes), and claims the multiplier on seven wins in ten, drawn from the seeded random
-/// generator, when a video can be shown; otherwise, or after a claim that failed, it declines. On the
+/// (else it passes), and claims the multiplier on seven wins in ten, drawn from the bot's own generator
+/// seeded by the run's seed, when a video can be shown; otherwise, or after a claim that failed, it declines. On the
 /// start screen it buys the cheapest affordable upgrade, again and again, and takes a free one for
 /// a video when it can afford none. A sponsor card is closed as soon as its countdown allows.
 /// </summary>
@@ -12,6 +12,8 @@ public sealed class BotEconomy
 {
     /// <summary>Share of won screens on which the bot claims the multiplier when it can.</summary>
     public float claimShare = 0.7f;
+    /// <summary>The bot's own draws, seeded from the run's seed: the game's sequence stays the same when a replay plays without the bot.</summary>
+    public Random.Stream random = new(Random.seed ^ 0x6C8E9CF5);
 
     GameObject? pressing;
     int pressFrames;
@@ -64,6 +66,8 @@ public sealed class BotEconomy
             SponsorCard card = cards[0];
             return card.canClose ? card.cornerButton?.gameObject : null;
         }
+        // the bot gives no rating
+        if (StoreReviewDialog.open is { } review) { return review.notNowButton?.gameObject; }
         GameManager? gm = GameManager.Instance;
         UIManager? ui = UIManager.Instance;
         if (gm == null || ui == null || gm.loadingScene || ui.curtainMoving) { return null; }
@@ -80,7 +84,7 @@ public sealed class BotEconomy
         {
             decidedFor = ui;
             decidedLevel = gm.level;
-            wantsClaim = Random.Range(0f, 1f) < claimShare;
+            wantsClaim = random.Range(0f, 1f) < claimShare;
             claimTried = packTried = offerTried = false;
         }
         // a claim whose video was skipped or failed is not tried again: the bot passes instead

@@ -209,7 +209,9 @@ public sealed class BotLevelEndBrain
         GameObject? button = UIManager.Instance?.nextLevelButton;
         if (button == null || !button.activeInHierarchy || stepSeconds > clickTimeout)
         {
-            UIManager.Instance?.NextLevelButtonClicked();
+            // through the button even when it is hidden, so a recording of the run keeps the press
+            if (button?.GetComponent<Button>() is { } b) { b.Click(); }
+            else { UIManager.Instance?.NextLevelButtonClicked(); }
             Enter(Step.Done);
             return;
         }

@@ -3,14 +3,16 @@ namespace LaneLevel.Game.Bot;
 /// <summary>
 /// The bot at the reward signs of the unlocked areas, after it has paid and collected: it drives
 /// onto each sign with something to offer (an unlocked pack not yet claimed, the level's offer, a
-/// bonus level the game can stage), waits for the pop-up and decides with the global random
-/// generator, so a seed replays the same choices. A free bonus level is always played, and only
+/// bonus level the game can stage), waits for the pop-up and decides with its own generator seeded
+/// by the run's seed, so a seed replays the same choices. A free bonus level is always played, and only
 /// from a standard level's end, so bonus levels never chain.
 /// </summary>
 public sealed class BotSignVisits
 {
     /// <summary>Chance of claiming an offered pack, level offer or paid bonus level.</summary>
     public float claimChance = 0.75f;
+    /// <summary>The bot's own draws, seeded from the run's seed (see <see cref="BotEconomy.random"/>).</summary>
+    public Random.Stream random = new(Random.seed ^ 0x2545F491);
     /// <summary>Closer than this (flat distance) to the stand point the car stops.</summary>
     public float reach = 0.6f;
     /// <summary>Seconds the drive to one sign, or its pop-up, may take.</summary>
@@ -96,7 +98,7 @@ public sealed class BotSignVisits
             Advance();
             return null;
         }
-        choice.onClick.Invoke();
+        choice.Click();
         afterClick = 0f;
         return null;
     }
@@ -114,7 +116,7 @@ public sealed class BotSignVisits
         if (play != null) { return play; }
         Button? claim = Active(popup, "ClaimButton");
         if (claim == null) { return null; }
-        return Random.value < claimChance ? claim : Active(popup, "NoThanksButton");
+        return random.value < claimChance ? claim : Active(popup, "NoThanksButton");
     }
 
     static Button? Active(Transform popup, string name)

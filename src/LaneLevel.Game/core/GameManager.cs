@@ -200,10 +200,12 @@ public class GameManager : Component
         multipliedCoin = 0;
     }
 
+    /// <summary>Raises the level (never past int.MaxValue) and saves at once: a crash after a won level loses nothing of it.</summary>
     public void IncrementLevel()
     {
         isGameEnd = false;
-        level += 1;
+        level = Saturating.Add(level, 1);
+        SavePlayer();
     }
 
     public void OnHyperLevelEnd()
@@ -224,6 +226,8 @@ public class GameManager : Component
         gameActive = false;
         isGameEnd = false;
         GameFlowServices.bonusLevelAnalytics?.Invoke(false);
+        // the coins banked for the bonus level are on disk before the scene goes
+        SavePlayer();
         CloseSceneThenLoad();
     }
 
@@ -234,14 +238,15 @@ public class GameManager : Component
         nextLevelType = kind;
     }
 
-    public void OnBonusLevelWon() => bonusLevels[(int)nextLevelType] += 1;
+    public void OnBonusLevelWon() => bonusLevels[(int)nextLevelType] = Saturating.Add(bonusLevels[(int)nextLevelType], 1);
 
     public int GetBonusLevel(LevelType levelType) => bonusLevels[(int)levelType];
 
     public string GetBonusLevelDisplayName(LevelType levelType) =>
-        levelDisplayName[levelType] + " " + (bonusLevels[(int)levelType] + 1).ToString(CultureInfo.InvariantCulture);
+        levelDisplayName[levelType] + " " + (bonusLevels[(int)levelType] + 1L).ToString(CultureInfo.InvariantCulture);
 
-    public void IncreaseCoin(int coinAmount) => Coins = coins + coinAmount;
+    /// <summary>Changes the balance by the amount, saturating: never past int.MaxValue, never below 0.</summary>
+    public void IncreaseCoin(int coinAmount) => Coins = Saturating.AddCoins(coins, coinAmount);
 
     public void IncreaseAccumulatedCoin(float amount) => AccumulatedCoin = accumulatedCoin + amount;
 
@@ -309,8 +314,9 @@ public class GameManager : Component
             bonusLevels = new int[LevelTypeCount];
             return;
         }
-        Coins = data.coins;
-        level = data.currentLevel;
+        // a file's negative values (edited or damaged) are nothing the game can show or count from
+        Coins = Math.Max(0, data.coins);
+        level = Math.Max(0, data.currentLevel);
         highScore = data.highScore;
         tutorialFinished = data.tutorialFinished;
         lastEnvironmentIndexUsed = data.lastEnvironmentIndexUsed;
@@ -363,7 +369,7 @@ public class GameManager : Component
     {
         if (!isGameEnd) { return; }
         isGameEnd = false;
-        level += 1;
+        level = Saturating.Add(level, 1);
         SavePlayer();
     }
 }

@@ -2,8 +2,11 @@ namespace Vantrel;
 
 /// <summary>
 /// The game's persistent records as files in the persistent data folder: the player file, its legacy
-/// predecessor, and generic binary (MS-NRBF) and JSON records by name. Writes are atomic and never
-/// throw to the caller; a file that exists but cannot be decoded is set aside and reads as absent.
+/// predecessor, and generic binary (MS-NRBF) and JSON records by name. Writes are atomic, keep the
+/// file they replace as "NAME.bak" and never throw to the caller. A file that is not a well-formed
+/// record of the expected class with its members is set aside as "NAME.corrupt" and its backup
+/// loads instead (with a warning); with no usable backup the record reads as absent. A missing file
+/// with a backup beside it (a crash between the two renames of a save) loads the backup too.
 /// </summary>
 public static class SaveSystem
 {
@@ -23,7 +26,9 @@ public static class SaveSystem
 
         if (File.Exists(oldPath))
         {
-            PlayerData? legacy = ReadBinary<PlayerData>(oldPath, otherTypeIsDamage: true);
+            StoredFileStatus status = ReadBinaryFile(oldPath, out PlayerData? legacy, out string? error);
+            if (status == StoredFileStatus.Damaged) { AtomicFile.SetAside(oldPath, error ?? "damaged", "the current file applies"); }
+            if (status == StoredFileStatus.Unreadable) { Debug.LogError($"'{oldPath}' could not be read: {error}"); }
             if (legacy != null)
             {
                 legacy.currentLevel = 0;
@@ -38,7 +43,7 @@ public static class SaveSystem
             // An unreadable legacy file has been set aside; the current file still counts.
         }
 
-        return ReadBinary<PlayerData>(path, otherTypeIsDamage: false);
+        return StoredFile.Read<PlayerData>(path, ReadBinaryFile);
     }
 
     public static void SaveData<T>(T data, string fileName)
@@ -52,7 +57,7 @@ public static class SaveSystem
     }
 
     public static T? LoadData<T>(string fileName) =>
-        ReadBinary<T>(PersistentPath + "/" + fileName, otherTypeIsDamage: true);
+        StoredFile.Read<T>(PersistentPath + "/" + fileName, ReadBinaryFile);
 
     public static void SaveDataJson<T>(T data, string fileName)
     {
@@ -64,7 +69,7 @@ public static class SaveSystem
         }
         try
         {
-            AtomicFile.WriteAllText(path, JsonRecords.ToJson(data));
+            AtomicFile.WriteAllText(path, JsonRecords.ToJson(data), keepBackup: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -72,24 +77,7 @@ public static class SaveSystem
         }
     }
 
-    public static T? LoadDataJson<T>(string fileName)
-    {
-        string path = GetPersistentPathJson(fileName);
-        string text;
-        try
-        {
-            if (!File.Exists(path)) { return default; }
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError($"'{path}' could not be read: {e.Message}");
-            return default;
-        }
-        if (JsonRecords.TryFromJson(text, out T? value, out string? error)) { return value; }
-        AtomicFile.SetAside(path, error ?? "not a JSON record");
-        return default;
-    }
+    public static T? LoadDataJson<T>(string fileName) => StoredFile.Read<T>(GetPersistentPathJson(fileName), ReadJsonFile);
 
     public static string GetPersistentPathJson(string fileName) => PersistentPath + "/" + fileName + ".json";
 
@@ -97,7 +85,7 @@ public static class SaveSystem
     {
         try
         {
-            NrbfRecords.WriteFile(path, data);
+            AtomicFile.WriteAllBytes(path, NrbfRecords.ToBytes(data), keepBackup: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -107,27 +95,40 @@ public static class SaveSystem
         }
     }
 
-    static T? ReadBinary<T>(string path, bool otherTypeIsDamage)
-    {
-        NrbfReadStatus status = NrbfRecords.TryReadFile(path, out T? value, out string? error);
-        switch (status)
+    static StoredFileStatus ReadBinaryFile<T>(string path, out T? value, out string? error) =>
+        NrbfRecords.TryReadFile(path, out value, out error) switch
         {
-            case NrbfReadStatus.Ok:
-                return value;
-            case NrbfReadStatus.Undecodable:
-                AtomicFile.SetAside(path, error ?? "undecodable");
-                break;
-            case NrbfReadStatus.OtherType when otherTypeIsDamage:
-                AtomicFile.SetAside(path, error ?? "another record");
-                break;
-            case NrbfReadStatus.OtherType:
-                Debug.LogWarning($"'{path}': {error}; defaults apply");
-                break;
-            case NrbfReadStatus.IoError:
-                Debug.LogError($"'{path}' could not be read: {error}");
-                break;
+            NrbfReadStatus.Ok or NrbfReadStatus.NullRoot => StoredFileStatus.Ok,
+            NrbfReadStatus.Missing => StoredFileStatus.Missing,
+            NrbfReadStatus.IoError => StoredFileStatus.Unreadable,
+            _ => StoredFileStatus.Damaged,
+        };
+
+    static StoredFileStatus ReadJsonFile<T>(string path, out T? value, out string? error)
+    {
+        value = default;
+        error = null;
+        string text;
+        try
+        {
+            if (!File.Exists(path)) { return StoredFileStatus.Missing; }
+            text = File.ReadAllText(path);
         }
-        return default;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return StoredFileStatus.Unreadable;
+        }
+        if (!JsonRecords.TryFromJson(text, out value, out error))
+        {
+            error ??= "not a JSON record";
+            return StoredFileStatus.Damaged;
+        }
+        List<string> missing = JsonRecords.MissingMembers<T>(text);
+        if (missing.Count == 0) { return StoredFileStatus.Ok; }
+        value = default;
+        error = "members missing: " + string.Join(", ", missing);
+        return StoredFileStatus.Damaged;
     }
 
     static void Delete(string path)

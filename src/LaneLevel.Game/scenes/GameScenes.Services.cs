@@ -9,8 +9,11 @@ public static partial class GameScenes
 
         new GameObject("AdjustManager").AddComponent<AdjustManager>();
 
+        GameFlowServices.createStoreReviewClient = () => new LocalStoreReview();
+
         new GameObject("HapticManager").AddComponent<HapticManager>();
         new GameObject("SoundManager").AddComponent<SoundManager>();
+        new GameObject("MusicPlayer").AddComponent<MusicPlayer>();
         var quality = new GameObject("QualitySettingsHellper");
         quality.SetActive(false);
         quality.AddComponent<QualitySettingsHellper>().shouldDowngradeGraphics = true;

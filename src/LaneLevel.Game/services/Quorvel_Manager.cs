@@ -188,6 +188,13 @@ public class Quorvel_Manager : Component, ILevelCompletedSink
             ["car_pack"] = carPack,
         });
 
+    /// <summary>The answer to the store review prompt: 1..5 stars, 0 for not now.</summary>
+    public void StoreReview(int stars)
+    {
+        if (stars > 0) { Custom("store_review_rated", new Dictionary<string, object> { ["stars"] = stars }); }
+        else { Custom("store_review_not_now"); }
+    }
+
     /// <summary>An attribution milestone, through the same service (see <see cref="AdjustManager"/>).</summary>
     internal void Attribution(string token, string milestone) =>
         Send(AnalyticsKind.Attribution, token, new Dictionary<string, object> { ["milestone"] = milestone });

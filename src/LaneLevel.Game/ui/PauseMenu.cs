@@ -37,7 +37,7 @@ public sealed class PauseMenu : Component
     public bool CanPause()
     {
         GameManager? gm = GameManager.Instance;
-        if (gm == null || gm.loadingScene || ui.curtainMoving || AdManager.Instance is { isAdOpen: true }) { return false; }
+        if (gm == null || gm.loadingScene || ui.curtainMoving || AdManager.Instance is { isAdOpen: true } || StoreReviewDialog.isOpen) { return false; }
         return !ui.IsPanelOpen(PanelNames.GameWin) && !ui.IsPanelOpen(PanelNames.GameLose) && !ui.IsPanelOpen(PanelNames.LoadingScreen);
     }
 

@@ -146,7 +146,7 @@ public partial class UIManager
         if (!BonusLevels.CanStart(type)) { return; }
         canCheckForInput = false;
         gm.multipliedCoin = (int)Math.Round(gm.AccumulatedCoin, MidpointRounding.ToEven);
-        gm.Coins += gm.multipliedCoin;
+        gm.IncreaseCoin(gm.multipliedCoin);
         gm.currentScore = 0;
         Quorvel_Manager.Instance?.GameEndTransaction();
         gm.AccumulatedCoin = 0;

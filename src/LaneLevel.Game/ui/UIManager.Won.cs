@@ -176,21 +176,21 @@ public partial class UIManager
         AdManager.Instance?.ShowInterstitial();
         Quorvel_Manager.Instance?.NoThanks();
         gm.multipliedCoin = RoundCoins(gm.AccumulatedCoin);
-        gm.Coins += gm.multipliedCoin;
+        gm.IncreaseCoin(gm.multipliedCoin);
         gm.currentScore = 0;
         Quorvel_Manager.Instance?.GameEndTransaction();
         gm.AccumulatedCoin = 0;
         LeaveWonScreen();
     }
 
-    // Banked coins and the raised level are on disk before the curtain moves: nothing is lost if the app dies now.
+    // Banked coins and the raised level are on disk before the curtain moves (IncrementLevel
+    // saves): nothing is lost if the app dies now.
     void LeaveWonScreen()
     {
         GameManager? gm = GameManager.Instance;
         if (gm == null) { return; }
         SoundManager.Instance?.PlayEffect(GameSound.Payout);
         gm.IncrementLevel();
-        gm.SavePlayer();
         CloseScene();
     }
 
@@ -204,7 +204,7 @@ public partial class UIManager
         GameManager? gm = GameManager.Instance;
         if (gm == null) { return; }
         int count = Math.Clamp(RoundCoins(gm.AccumulatedCoin), 1, MaxFlyingDollars);
-        int startReading = gm.Coins + (int)gm.AccumulatedCoin;
+        int startReading = Saturating.AddCoins(gm.Coins, (int)gm.AccumulatedCoin);
         int increment = (int)MathF.Floor(gm.multipliedCoin / (float)count);
         int payout = RoundCoins(multiplyAmount * gm.multipliedCoin);
         Vector3 target = DollarTarget();
@@ -217,14 +217,14 @@ public partial class UIManager
                 {
                     GameFlowServices.lightImpactHaptic?.Invoke();
                     gm.AccumulatedCoin = 0;
-                    gm.Coins = startReading + payout;
+                    gm.Coins = Saturating.AddCoins(startReading, payout);
                     gm.currentScore = 0;
                     gm.SavePlayer();
                     dollarsGivenCallback?.Invoke();
                 }
                 else
                 {
-                    gm.Coins += increment;
+                    gm.IncreaseCoin(increment);
                     GameFlowServices.lightImpactHaptic?.Invoke();
                     SoundManager.Instance?.PlayEffect(GameSound.Coin);
                 }

@@ -231,7 +231,7 @@ public partial class UIManager : Component, IGameFlowUI
     {
         GameManager? gm = GameManager.Instance;
         if (coinText == null || gm == null) { return; }
-        int shown = gm.Coins + (int)gm.AccumulatedCoin;
+        int shown = Saturating.AddCoins(gm.Coins, (int)gm.AccumulatedCoin);
         if (shown == shownCoins) { return; }
         shownCoins = shown;
         coinText.text = shown.ToString(CultureInfo.InvariantCulture);

@@ -134,30 +134,51 @@ public class NrbfCodecTests
     public class Lenient
     {
         public int kept = 5;
-        public int missing = 11;
-        public int wrongType = 12;
-        public int[] wrongArray = [7];
+        public int other = 11;
+        public int[] array = [7];
         public Kind kind = Kind.first;
     }
 
-    [Fact]
-    public void Reader_accepts_other_libraries_and_namespaces_and_keeps_defaults_for_what_does_not_fit()
-    {
-        var stored = new NrbfClass("Somewhere.Else." + nameof(Lenient), "OtherLib, Version=1.2.3.4, Culture=neutral, PublicKeyToken=null")
+    static NrbfClass StoredLenient() =>
+        new NrbfClass("Somewhere.Else." + nameof(Lenient), "OtherLib, Version=1.2.3.4, Culture=neutral, PublicKeyToken=null")
             .Add("extra", NrbfValue.String("ignored"))
             .Add("kept", NrbfValue.Int32(42))
-            .Add("wrongType", NrbfValue.String("12"))
-            .Add("wrongArray", NrbfValue.SingleArray([1f]))
+            .Add("other", NrbfValue.Int32(12))
+            .Add("array", NrbfValue.Int32Array([1, 2]))
             .Add("kind", NrbfValue.Enum("Elsewhere.Kind", 2, "OtherLib"));
-        Debug.ClearHistory();
 
-        Assert.Equal(NrbfReadStatus.Ok, NrbfRecords.TryRead(NrbfWriter.Write(stored), out Lenient? r, out _));
+    [Fact]
+    public void Reader_accepts_other_libraries_namespaces_and_members_it_does_not_know()
+    {
+        Assert.Equal(NrbfReadStatus.Ok, NrbfRecords.TryRead(NrbfWriter.Write(StoredLenient()), out Lenient? r, out _));
+        Assert.Equal((42, 12, Kind.second), (r!.kept, r.other, r.kind));
+        Assert.Equal([1, 2], r.array);
+    }
 
-        Assert.Equal((42, 11, 12, Kind.second), (r!.kept, r.missing, r.wrongType, r.kind));
-        Assert.Equal([7], r.wrongArray);
-        var warning = Assert.Single(Debug.history, h => h.level == Debug.Level.Warning);
-        Assert.Contains("wrongType", warning.message);
-        Assert.Contains("wrongArray", warning.message);
+    // A flipped byte in a member's name or type leaves a record that decodes but is not the one
+    // stored: reading it with a member at its default would silently reset the player's progress.
+    public static TheoryData<string, NrbfClass> WrongMembers() => new()
+    {
+        { "renamed", Rebuilt(("kept", NrbfValue.Int32(42)), ("otheZ", NrbfValue.Int32(12)), ("array", NrbfValue.Int32Array([1])), ("kind", NrbfValue.Enum("K", 1))) },
+        { "missing", Rebuilt(("kept", NrbfValue.Int32(42)), ("array", NrbfValue.Int32Array([1])), ("kind", NrbfValue.Enum("K", 1))) },
+        { "other type", Rebuilt(("kept", NrbfValue.Int32(42)), ("other", NrbfValue.String("12")), ("array", NrbfValue.Int32Array([1])), ("kind", NrbfValue.Enum("K", 1))) },
+        { "other array", Rebuilt(("kept", NrbfValue.Int32(42)), ("other", NrbfValue.Int32(12)), ("array", NrbfValue.SingleArray([1f])), ("kind", NrbfValue.Enum("K", 1))) },
+    };
+
+    static NrbfClass Rebuilt(params (string name, NrbfValue value)[] members)
+    {
+        var c = new NrbfClass(nameof(Lenient));
+        foreach (var (name, value) in members) { c.Add(name, value); }
+        return c;
+    }
+
+    [Theory]
+    [MemberData(nameof(WrongMembers))]
+    public void A_record_missing_a_member_or_holding_one_of_another_type_is_not_the_record(string name, NrbfClass stored)
+    {
+        Assert.Equal(NrbfReadStatus.WrongMembers, NrbfRecords.TryRead(NrbfWriter.Write(stored), out Lenient? r, out string? error));
+        Assert.Null(r);
+        Assert.True(error?.Contains("Lenient.", StringComparison.Ordinal) == true, name);
     }
 
     public static TheoryData<string, byte[], NrbfReadStatus> BadPayloads()
@@ -169,6 +190,7 @@ public class NrbfCodecTests
             { "garbage", [1, 2, 3, 4, 5, 6, 7, 8, 9, 10], NrbfReadStatus.Undecodable },
             { "truncated", good[..(good.Length / 2)], NrbfReadStatus.Undecodable },
             { "no end record", good[..^1], NrbfReadStatus.Undecodable },
+            { "bytes after the end", [.. good, 0], NrbfReadStatus.Undecodable },
             { "other class", NrbfRecords.ToBytes(new Inner()), NrbfReadStatus.OtherType },
         };
     }

@@ -135,39 +135,112 @@ public sealed class SaveSystemTests : IDisposable
         Assert.False(File.Exists(LegacyFile));
     }
 
+    /// <summary>A good player file with one byte changed where <paramref name="from"/> is stored.</summary>
+    static byte[] Flipped(string from, string to)
+    {
+        byte[] bytes = NrbfRecords.ToBytes(Sample(159, 4));
+        byte[] find = System.Text.Encoding.UTF8.GetBytes(from);
+        int at = bytes.AsSpan().IndexOf(find);
+        Assert.True(at >= 0 && from.Length == to.Length);
+        System.Text.Encoding.UTF8.GetBytes(to).CopyTo(bytes, at);
+        return bytes;
+    }
+
+    // The damage a one-bit flip or a stray write leaves: each decodes badly or as something else.
     public static TheoryData<string, byte[]> Damaged() => new()
     {
         { "garbage", [0x42, 0x13, 0x37] },
         { "truncated", NrbfRecords.ToBytes(Sample(1, 1))[..40] },
         { "empty", [] },
+        { "class name", Flipped("PlayerData", "Pla9erData") },
+        { "member name", Flipped("currentLevel", "curzentLevel") },
+        { "another class on top", NrbfRecords.ToBytes(new AreaRecord()) },
     };
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void Damaged_files_are_set_aside_and_read_as_absent(string name, byte[] content)
+    public void Damaged_files_without_a_backup_are_set_aside_read_as_absent_and_never_overwritten(string name, byte[] content)
     {
         File.WriteAllBytes(PlayerFile, content);
         File.WriteAllBytes(dir + "/HighScore", content);
 
         Assert.Null(SaveSystem.LoadPlayer());
-        Assert.Null(SaveSystem.LoadData<AreaRecord>("HighScore"));
+        Assert.Null(SaveSystem.LoadData<HighScore>("HighScore"));
+        SaveSystem.WritePlayer(Sample(0, 1));
 
         Assert.Equal(content, File.ReadAllBytes(PlayerFile + ".corrupt"));
         Assert.True(File.Exists(dir + "/HighScore.corrupt"), name);
-        Assert.False(File.Exists(PlayerFile) || File.Exists(dir + "/HighScore"));
+        Assert.False(File.Exists(dir + "/HighScore"));
+        Assert.False(File.Exists(PlayerFile + ".bak"));
+        Assert.Contains(Debug.history, h => h.level == Debug.Level.Warning && h.message.Contains("defaults apply", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_file_falls_back_to_the_previous_good_one(string name, byte[] content)
+    {
+        var older = Sample(100, 3);
+        SaveSystem.WritePlayer(older);
+        SaveSystem.WritePlayer(Sample(159, 4));
+        File.WriteAllBytes(PlayerFile, content);
+
+        AssertSame(older, SaveSystem.LoadPlayer());
+        Assert.Equal(content, File.ReadAllBytes(PlayerFile + ".corrupt"));
+        Assert.Contains(Debug.history, h => h.level == Debug.Level.Warning && h.message.Contains("backup", StringComparison.Ordinal));
+
+        // the next save writes a new file and keeps the good backup as it was
+        SaveSystem.WritePlayer(Sample(120, 4));
+        AssertSame(Sample(120, 4), SaveSystem.LoadPlayer());
+        Assert.True(NrbfRecords.TryReadFile(PlayerFile + ".bak", out PlayerData? bak, out _) == NrbfReadStatus.Ok, name);
+        AssertSame(older, bak);
     }
 
     [Fact]
-    public void A_record_of_another_class_is_null_for_the_player_and_damage_for_generic_records()
+    public void Each_save_keeps_the_file_it_replaces_and_a_lost_main_file_loads_the_backup()
     {
-        SaveSystem.SaveData(new AreaRecord(), "save2.dat");
-        SaveSystem.SaveData(Sample(1, 1), "Area1");
+        SaveSystem.SaveData(new AreaRecord { depositedLevel = 1 }, "Area1");
+        SaveSystem.SaveData(new AreaRecord { depositedLevel = 2 }, "Area1");
+        SaveSystem.SaveDataJson(new AreaRecord { depositedLevel = 1 }, "CarPacks");
+        SaveSystem.SaveDataJson(new AreaRecord { depositedLevel = 2 }, "CarPacks");
+        Assert.Equal(2, SaveSystem.LoadData<AreaRecord>("Area1")!.depositedLevel);
+
+        // a crash between the two renames of a save: the previous file is the backup, no main file
+        File.Delete(dir + "/Area1");
+        Assert.Equal(1, SaveSystem.LoadData<AreaRecord>("Area1")!.depositedLevel);
+        File.Delete(SaveSystem.GetPersistentPathJson("CarPacks"));
+        Assert.Equal(1, SaveSystem.LoadDataJson<AreaRecord>("CarPacks")!.depositedLevel);
+    }
+
+    public static TheoryData<string, string> DamagedJson() => new()
+    {
+        { "malformed", "{\"name\": " },
+        { "member name", JsonRecords.ToJson(new AreaRecord()).Replace("\"unlocked\"", "\"unlockeD\"", StringComparison.Ordinal) },
+        { "nested member name", JsonRecords.ToJson(new AreaRecord()).Replace("\"prices\"", "\"priceZ\"", StringComparison.Ordinal) },
+        { "not an object", "[1]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedJson))]
+    public void A_damaged_json_record_falls_back_to_the_previous_good_one(string name, string content)
+    {
+        SaveSystem.SaveDataJson(new AreaRecord { depositedLevel = 1 }, "CarPacks");
+        SaveSystem.SaveDataJson(new AreaRecord { depositedLevel = 2 }, "CarPacks");
+        string path = SaveSystem.GetPersistentPathJson("CarPacks");
+        File.WriteAllText(path, content);
+
+        Assert.Equal(1, SaveSystem.LoadDataJson<AreaRecord>("CarPacks")?.depositedLevel);
+        Assert.True(File.ReadAllText(path + ".corrupt") == content, name);
+    }
+
+    [Fact]
+    public void A_damaged_backup_is_set_aside_too_and_defaults_apply()
+    {
+        File.WriteAllBytes(PlayerFile, Flipped("currentLevel", "curzentLevel"));
+        File.WriteAllBytes(PlayerFile + ".bak", Flipped("PlayerData", "Pla9erData"));
 
         Assert.Null(SaveSystem.LoadPlayer());
-        Assert.Null(SaveSystem.LoadData<AreaRecord>("Area1"));
-
-        Assert.True(File.Exists(PlayerFile));
-        Assert.True(File.Exists(dir + "/Area1.corrupt"));
+        Assert.True(File.Exists(PlayerFile + ".corrupt") && File.Exists(PlayerFile + ".bak.corrupt"));
+        Assert.False(File.Exists(PlayerFile) || File.Exists(PlayerFile + ".bak"));
     }
 
     public enum Kind { standard, wrongWay, money }

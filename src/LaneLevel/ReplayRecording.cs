@@ -1,0 +1,223 @@
+using System.Globalization;
+using System.Reflection;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using LaneLevel.Engine.Hosting;
+using LaneLevel.Engine.Replays;
+using LaneLevel.Engine.Scenes;
+using LaneLevel.Engine.Timing;
+
+namespace LaneLevel;
+
+/// <summary>
+/// Every game run (not the demo, previews or scripted shots) records itself into "replays/" in the
+/// data folder: the build, seed and run options, the data-folder files it started from, the
+/// configuration document in force, its input frame by frame and a checksum of every level end
+/// (the game's level number and coins, the car's level and the save files). The file is written at
+/// every level end and when the run ends, so a crash keeps the run up to its last level end; the
+/// newest <see cref="Keep"/> are kept.
+/// </summary>
+internal sealed class ReplayRecording : IRunWatcher
+{
+    /// <summary>Replays kept in the folder; older ones are deleted when a run starts.</summary>
+    public const int Keep = 20;
+    /// <summary>Folder of the replays inside the data folder.</summary>
+    public const string FolderName = "replays";
+    /// <summary>Ending of a replay file's name.</summary>
+    public const string Extension = ".llreplay";
+    /// <summary>Start files larger than this are not stored (a save is a few hundred bytes).</summary>
+    const int MaxStartFileBytes = 4 << 20;
+
+    readonly ReplayRecorder recorder;
+    readonly ReplayFile file = new();
+    readonly LevelEndChecks checks;
+    readonly string path;
+    bool configChanged;
+
+    ReplayRecording(ReplayRecorder recorder, string path)
+    {
+        this.recorder = recorder;
+        this.path = path;
+        checks = new LevelEndChecks(recorder.Check);
+    }
+
+    /// <summary>True for runs that play the game through input alone (what a replay can bring back).</summary>
+    public static bool Records(Options o) =>
+        !o.demo && o.replay == null && o.tools.viewRoad == null && o.tools.viewCars == null && o.tools.viewLevelEnd == null &&
+        o.tools.viewEconomy == null && o.tools.viewSigns == null && o.tools.shot.Count == 0;
+
+    /// <summary>
+    /// Starts recording into the current data folder (call after the runtime is made and the
+    /// overrides are set, before the boot); null when the folder cannot take replays (said once).
+    /// </summary>
+    public static ReplayRecording? Start(Options o, bool headless, float fixedDelta)
+    {
+        if (!Records(o)) { return null; }
+        string folder = Path.Combine(Application.persistentDataPath, FolderName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            Prune(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Debug.LogWarning($"replays: cannot use '{folder}' ({e.Message}); this run is not recorded");
+            return null;
+        }
+        var recorder = new ReplayRecorder(headless ? fixedDelta : null);
+        var rec = new ReplayRecording(recorder, NewPath(folder, o.seed));
+        rec.file.startFiles = StartFiles(Application.persistentDataPath);
+        (string origin, string? text) = ConfigInForce();
+        rec.file.config = text;
+        rec.file.header = Header(o, headless, origin, text);
+        Runtime.Current.frameTap = recorder;
+        return rec;
+    }
+
+    /// <summary>Hooks the recording to <paramref name="host"/>: level-end checks, a watch on the configuration, the file at the end.</summary>
+    public void Attach(GameHost host)
+    {
+        checks.Attach(host);
+        checks.checkTaken += Save;
+        host.afterFrame += () =>
+        {
+            // a fetched document that takes over mid-run cannot be brought back by a replay
+            if (!configChanged && RemoteConfigManager.Service.Origin == "fetched document")
+            {
+                configChanged = true;
+                file.header["configChangedAtFrame"] = recorder.frame;
+            }
+        };
+    }
+
+    /// <summary>The run's end is checked as a level end is, and the file written.</summary>
+    public void Finished()
+    {
+        checks.Final();
+        Save();
+    }
+
+    /// <summary>Writes what was recorded so far (the recording goes on).</summary>
+    public void Save()
+    {
+        recorder.CopyTo(file);
+        try
+        {
+            file.Save(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Debug.LogWarning($"replays: cannot write '{path}' ({e.Message})");
+        }
+    }
+
+    /// <summary>The path of this run's replay.</summary>
+    public string filePath => path;
+
+    /// <summary>The build a replay must come from: its version and the identity of its compiled code.</summary>
+    public static (string version, string build) BuildIdentity()
+    {
+        Assembly exe = typeof(ReplayRecording).Assembly;
+        string version = exe.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? exe.GetName().Version?.ToString() ?? "0";
+        var ids = new StringBuilder();
+        foreach (Assembly a in new[] { exe, typeof(Runtime).Assembly, typeof(Vantrel.GameManager).Assembly, typeof(Jitter2.World).Assembly })
+        {
+            ids.Append(a.ManifestModule.ModuleVersionId.ToString("N")).Append(';');
+        }
+        string build = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(ids.ToString())))[..16].ToLowerInvariant();
+        return (version, build);
+    }
+
+    /// <summary>SHA-256 of a configuration document ("" for the built-in values).</summary>
+    public static string ConfigHash(string? text) =>
+        text == null ? "" : Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..16].ToLowerInvariant();
+
+    static JsonObject Header(Options o, bool headless, string origin, string? config)
+    {
+        (string version, string build) = BuildIdentity();
+        var h = new JsonObject
+        {
+            ["version"] = version,
+            ["build"] = build,
+            ["seed"] = o.seed,
+            ["headless"] = headless,
+            ["recorded"] = Clock.UtcNow.ToString("O", CultureInfo.InvariantCulture),
+            ["configOrigin"] = origin,
+            ["configHash"] = ConfigHash(config),
+        };
+        if (o.ads is { } ads) { h["ads"] = ads.ToString(); }
+        if (o.levelKind is { } kind) { h["levelKind"] = kind.ToString(); }
+        if (o.bot && o.levels is int levels)
+        {
+            h["botLevels"] = levels;
+            h["levelTimeCap"] = o.levelTimeCap;
+        }
+        return h;
+    }
+
+    /// <summary>The document the remote configuration answers from now, read from where it came from.</summary>
+    static (string origin, string? text) ConfigInForce()
+    {
+        string origin = RemoteConfigManager.Service.Origin;
+        if (!File.Exists(origin)) { return (origin, null); }
+        try
+        {
+            return (origin, File.ReadAllText(origin));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Debug.LogWarning($"replays: cannot read the configuration '{origin}' ({e.Message}); the replay will refuse to play");
+            return (origin, "\0unreadable");
+        }
+    }
+
+    /// <summary>The data folder's own files (saves, records, settings), without logs and half-written files.</summary>
+    internal static List<(string name, byte[] data)> StartFiles(string folder)
+    {
+        var files = new List<(string, byte[])>();
+        foreach (string p in Directory.GetFiles(folder).Order(StringComparer.Ordinal))
+        {
+            string name = Path.GetFileName(p);
+            if (!IsStateFile(name)) { continue; }
+            try
+            {
+                if (new FileInfo(p).Length > MaxStartFileBytes) { continue; }
+                files.Add((name, File.ReadAllBytes(p)));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // a file held locked by this process (the data-folder lock) is no save state
+            }
+        }
+        return files;
+    }
+
+    /// <summary>True for the files that make up a player's state (not logs, temporaries or lock files).</summary>
+    internal static bool IsStateFile(string name) =>
+        !name.EndsWith(".log", StringComparison.Ordinal) && !name.Contains(".tmp", StringComparison.Ordinal) &&
+        !name.EndsWith(".lock", StringComparison.Ordinal) && !name.StartsWith('.');
+
+    static string NewPath(string folder, int seed)
+    {
+        string stamp = Clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string seedText = seed.ToString(CultureInfo.InvariantCulture);
+        for (int n = 0; ; n++)
+        {
+            string suffix = n == 0 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture);
+            string p = Path.Combine(folder, $"run-{stamp}-seed{seedText}{suffix}{Extension}");
+            if (!File.Exists(p)) { return p; }
+        }
+    }
+
+    /// <summary>Leaves room for this run among the newest <see cref="Keep"/>.</summary>
+    static void Prune(string folder)
+    {
+        string[] old = [.. Directory.GetFiles(folder, "*" + Extension).OrderByDescending(File.GetLastWriteTimeUtc).ThenByDescending(p => p, StringComparer.Ordinal)];
+        for (int i = Keep - 1; i < old.Length; i++)
+        {
+            try { File.Delete(old[i]); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+}
