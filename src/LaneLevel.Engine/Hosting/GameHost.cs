@@ -86,6 +86,7 @@ public abstract class GameHost
         Debug.logEachExceptionOnce = exceptionPolicy == ExceptionPolicy.LogOnceAndContinue;
         try
         {
+            Runtime.Current.collectBetweenScenes = true;
             boot();
             while (stopReason == null)
             {

@@ -19,6 +19,7 @@ public sealed partial class Runtime
         Time.unscaledTime += dt;
         Time.realtimeSinceStartup += unscaledDelta;
         Inputs.Input.InputState.BeginFrame();
+        if (collectBetweenScenes) { NoteCollections(); }
 
         RunPendingStarts();
         fixedAccumulator += Time.frameDelta;
