@@ -6,10 +6,14 @@ namespace LaneLevel.Raylib;
 
 /// <summary>
 /// The engine's sound output through the window's audio device. Without a device (common on
-/// build machines) clips load as null and every call is a silent no-op.
+/// build machines) clips load as null and every call is a silent no-op. Music streams from its
+/// samples, wrapping at the end, so the loop has no gap.
 /// </summary>
-public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
+public sealed unsafe class RaylibAudio : IAudioBackend, IMusicBackend, IDisposable
 {
+    /// <summary>Frames of one of the music stream's two buffers: a fifth of a second at 22 kHz outlasts a slow frame.</summary>
+    const int MusicFrames = 4096;
+
     /// <summary>Copies of one clip that may sound at once (a fresh coin over the last one).</summary>
     const int VoicesPerClip = 4;
 
@@ -24,6 +28,14 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     readonly Dictionary<int, (Clip clip, int slot)> voices = [];
     int lastVoice;
     bool paused;
+
+    AudioStream music;
+    uint musicRate;
+    short[]? musicPcm;
+    int musicAt;
+    bool musicOn, musicHeld;
+    float musicVolume = 1f;
+    readonly short[] musicFeed = new short[MusicFrames];
 
     /// <summary>True when a device opened and sounds can play.</summary>
     public bool isReady { get; }
@@ -99,6 +111,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         paused = value;
         if (!isReady) { return; }
+        ApplyMusicPause();
         foreach (Clip c in clips)
         {
             foreach (Sound s in c.sounds)
@@ -114,8 +127,87 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (isReady) { RL.SetMasterVolume(Math.Clamp(volume, 0f, 1f)); }
     }
 
+    public bool canPlayMusic => isReady;
+
+    public void PlayMusic(AudioClip clip)
+    {
+        if (!isReady || clip.sampleCount == 0) { return; }
+        StopMusic();
+        if (musicRate != (uint)clip.frequency)
+        {
+            if (musicRate != 0) { RL.UnloadAudioStream(music); }
+            RL.SetAudioStreamBufferSizeDefault(MusicFrames);
+            music = RL.LoadAudioStream((uint)clip.frequency, 16, 1);
+            RL.SetAudioStreamBufferSizeDefault(0);
+            musicRate = RL.IsAudioStreamValid(music) ? (uint)clip.frequency : 0;
+            if (musicRate == 0) { return; }
+        }
+        musicPcm = clip.ToPcm16();
+        musicAt = 0;
+        RL.SetAudioStreamVolume(music, musicVolume);
+        FeedMusic();
+        RL.PlayAudioStream(music);
+        musicOn = true;
+        ApplyMusicPause();
+    }
+
+    public void StopMusic()
+    {
+        if (!musicOn) { return; }
+        RL.StopAudioStream(music);
+        musicOn = false;
+        musicPcm = null;
+    }
+
+    public void SetMusicVolume(float volume)
+    {
+        musicVolume = Math.Clamp(volume, 0f, 1f);
+        if (musicRate != 0) { RL.SetAudioStreamVolume(music, musicVolume); }
+    }
+
+    public void SetMusicPaused(bool value)
+    {
+        musicHeld = value;
+        ApplyMusicPause();
+    }
+
+    public void UpdateMusic()
+    {
+        if (musicOn) { FeedMusic(); }
+    }
+
+    void ApplyMusicPause()
+    {
+        if (!musicOn) { return; }
+        if (paused || musicHeld) { RL.PauseAudioStream(music); }
+        else { RL.ResumeAudioStream(music); }
+    }
+
+    // refills each buffer the device has finished with, wrapping round the track; the stream has
+    // two, and a device that drains at once (a null sink) must not hold the frame
+    void FeedMusic()
+    {
+        short[]? pcm = musicPcm;
+        if (pcm == null) { return; }
+        for (int fills = 0; fills < 2 && RL.IsAudioStreamProcessed(music); fills++)
+        {
+            for (int i = 0; i < MusicFrames; i++)
+            {
+                musicFeed[i] = pcm[musicAt];
+                if (++musicAt == pcm.Length) { musicAt = 0; }
+            }
+            fixed (short* p = musicFeed) { RL.UpdateAudioStream(music, p, MusicFrames); }
+        }
+    }
+
     public void Dispose()
     {
+        StopMusic();
+        if (musicRate != 0)
+        {
+            RL.UnloadAudioStream(music);
+            musicRate = 0;
+        }
         while (clips.Count > 0) { Unload(clips[^1]); }
         voices.Clear();
         if (isReady) { RL.CloseAudioDevice(); }

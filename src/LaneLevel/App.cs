@@ -30,6 +30,8 @@ public static class App
             return 0;
         }
         if (o.analyticsReport != null) { return AnalyticsReportCommand(o.analyticsReport); }
+        if (o.balanceReport != null) { return DesignerCommands.BalanceReport(o); }
+        if (o.compare is var (dirA, dirB)) { return DesignerCommands.Compare(dirA, dirB, o.compareOut); }
         if (o.replay != null) { return ReplayCommand(o); }
         if (o.dataDir != null) { Application.persistentDataPath = Path.GetFullPath(o.dataDir); }
         try

@@ -18,13 +18,16 @@ public sealed class CommandLineOption
     public readonly Option symbol;
     /// <summary>The help line's text; a line break continues it under the same column.</summary>
     public readonly string help;
+    /// <summary>What the value must be, completing "NAME expects ..." (null for a switch).</summary>
+    public readonly string? expects;
     readonly Action<Options, ParseResult> apply;
 
-    CommandLineOption(OptionGroup group, Option symbol, string help, Action<Options, ParseResult> apply)
+    CommandLineOption(OptionGroup group, Option symbol, string help, string? expects, Action<Options, ParseResult> apply)
     {
         this.group = group;
         this.symbol = symbol;
         this.help = help;
+        this.expects = expects;
         this.apply = apply;
     }
 
@@ -43,7 +46,7 @@ public sealed class CommandLineOption
     public static CommandLineOption Flag(OptionGroup group, string name, string help, Action<Options> set, params string[] aliases)
     {
         var option = new Option<bool>(name, aliases) { Arity = ArgumentArity.Zero };
-        return new CommandLineOption(group, option, help, (o, _) => set(o));
+        return new CommandLineOption(group, option, help, null, (o, _) => set(o));
     }
 
     /// <summary>A value the option reads with <paramref name="parse"/>; <paramref name="expects"/> completes "NAME expects ...".</summary>
@@ -56,7 +59,7 @@ public sealed class CommandLineOption
             string text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
             if (!parse(text, out _)) { result.AddError($"{name} expects {expects}, got '{text}'"); }
         });
-        return new CommandLineOption(group, option, help, (o, parsed) =>
+        return new CommandLineOption(group, option, help, expects, (o, parsed) =>
         {
             parse(parsed.GetValue(option)!, out T value);
             set(o, value);
@@ -87,6 +90,25 @@ public sealed class CommandLineOption
                 return false;
             }
         }, set);
+
+    /// <summary>Two paths in a row after the option's name.</summary>
+    public static CommandLineOption PathPair(OptionGroup group, string name, string valueName, string help, Action<Options, string, string> set)
+    {
+        var option = new Option<string[]>(name) { HelpName = valueName, Arity = new ArgumentArity(2, 2), AllowMultipleArgumentsPerToken = true };
+        string expects = $"two paths ({valueName})";
+        option.Validators.Add(result =>
+        {
+            foreach (var token in result.Tokens)
+            {
+                if (string.IsNullOrWhiteSpace(token.Value) || token.Value.Contains('\0')) { result.AddError($"{name} expects {expects}, got '{token.Value}'"); }
+            }
+        });
+        return new CommandLineOption(group, option, help, expects, (o, parsed) =>
+        {
+            string[] v = parsed.GetValue(option)!;
+            set(o, v[0], v[1]);
+        });
+    }
 
     /// <summary>A whole number of at least <paramref name="min"/>.</summary>
     public static CommandLineOption Int(OptionGroup group, string name, string valueName, string help, Action<Options, int> set, int min = int.MinValue) =>

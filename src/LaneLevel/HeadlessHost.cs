@@ -16,6 +16,8 @@ internal static class HeadlessHost
         BotPlayer? bot = o.bot ? new BotPlayer() : null;
         BotRunner? runner = bot != null && o.levels.HasValue ? new BotRunner(o.levels.Value, o.levelTimeCap) : null;
         host.maxFrames = o.frames ?? (runner != null ? null : 600);
+        bool progress = Environment.GetEnvironmentVariable(Designer.WorkerProtocol.ProgressVariable) == "1";
+        int levelsReported = 0;
         if (runner != null)
         {
             host.afterFrame += () =>
@@ -25,6 +27,11 @@ internal static class HeadlessHost
                     runner.Fail($"level {runner.levelNumber}, frame {frame}: {e.GetType().Name}: {e.Message}");
                 }
                 else { runner.AfterFrame(); }
+                if (progress && runner.levels.Count != levelsReported)
+                {
+                    levelsReported = runner.levels.Count;
+                    Console.Error.WriteLine($"{Designer.WorkerProtocol.ProgressPrefix}{levelsReported}/{o.levels}");
+                }
                 if (runner.isDone) { host.Stop("the bot's levels are played"); }
             };
         }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using static LaneLevel.OptionGroup;
 
@@ -42,6 +43,14 @@ public sealed class Options
     /// <summary>True for --version: print the build version and exit.</summary>
     public bool version;
 
+    /// <summary>Folder of the balance report to write (null: no report).</summary>
+    public string? balanceReport;
+    public int? seeds;
+    public int? jobs;
+    /// <summary>The two balance reports to compare (null: no comparison).</summary>
+    public (string a, string b)? compare;
+    public string? compareOut;
+
     /// <summary>
     /// Every option of the game, one declaration each, listed by <c>--help</c> in its group in this
     /// order (the tooling's follow from <see cref="ToolOptions.Declared"/>). A new option is one
@@ -74,6 +83,13 @@ public sealed class Options
         CommandLineOption.Flag(DesignerTools, "--demo", "engine demo scene instead of the game", o => o.demo = true),
         CommandLineOption.Path(DesignerTools, "--replay", "FILE", "play a recorded run (from replays/ in the data folder) again, checking each level end",
             "a replay file path", (o, v) => o.replay = v),
+        CommandLineOption.Path(DesignerTools, "--balance-report", "DIR", "the bot plays --levels N levels (default 20) for each of --seeds seeds in parallel headless\n" +
+            "workers; DIR gets report.html, its PNG plots and CSV tables (with --remote-config: of that tuning)",
+            "a folder path", (o, v) => o.balanceReport = v),
+        CommandLineOption.Int(DesignerTools, "--seeds", "K", "with --balance-report: seeds 1 to K (default 4)", (o, v) => o.seeds = v, min: 1),
+        CommandLineOption.Int(DesignerTools, "--jobs", "J", "with --balance-report: workers at a time (default one per core)", (o, v) => o.jobs = v, min: 1),
+        CommandLineOption.PathPair(DesignerTools, "--compare", "DIR_A DIR_B", "one report of two balance reports, their series on the same axes", (o, a, b) => o.compare = (a, b)),
+        CommandLineOption.Path(DesignerTools, "--out", "DIR", "with --compare: folder of the report (default DIR_A-vs-DIR_B beside DIR_A)", "a folder path", (o, v) => o.compareOut = v),
 
         CommandLineOption.Path(Data, "--data-dir", "D", "folder for save files (default $XDG_DATA_HOME/LaneLevel)", "a folder path", (o, v) => o.dataDir = v),
         CommandLineOption.Text(Data, "--remote-config", "SRC", "remote configuration: JSON file path or http(s) URL",
@@ -99,6 +115,8 @@ public sealed class Options
         return root;
     });
 
+    static readonly Lazy<HashSet<string>> Names = new(() => [.. All.SelectMany(o => o.symbol.Aliases.Prepend(o.name))]);
+
     // an argument starting with @ is a path or a name, never a file of more arguments
     static readonly ParserConfiguration Config = new() { ResponseFileTokenReplacer = null };
 
@@ -109,11 +127,32 @@ public sealed class Options
     public static Options Parse(IReadOnlyList<string> args)
     {
         ParseResult parsed = Root.Value.Parse(args, Config);
-        if (parsed.Errors.Count > 0) { throw new ArgumentException(OneLine(parsed.Errors[0].Message)); }
+        if (parsed.Errors.Count > 0) { throw new ArgumentException(Explain(parsed.Errors[0])); }
+        foreach (CommandLineOption option in All)
+        {
+            // "--data-dir --headless" lost the folder, not asked for one called "--headless"
+            if (option.expects != null && parsed.GetResult(option.symbol) is OptionResult { Tokens: [.., var last] } && Names.Value.Contains(last.Value))
+            {
+                throw new ArgumentException($"{option.name} needs a value: {option.expects}");
+            }
+        }
         var o = new Options();
         foreach (CommandLineOption option in All) { option.ApplyIfGiven(o, parsed); }
-        if (o.levels.HasValue && !o.bot) { throw new ArgumentException("--levels needs --bot"); }
+        if (o.levels.HasValue && !o.bot && o.balanceReport == null) { throw new ArgumentException("--levels needs --bot or --balance-report"); }
+        if ((o.seeds.HasValue || o.jobs.HasValue) && o.balanceReport == null) { throw new ArgumentException($"{(o.seeds.HasValue ? "--seeds" : "--jobs")} needs --balance-report"); }
+        if (o.compareOut != null && o.compare == null) { throw new ArgumentException("--out needs --compare"); }
+        if (o.balanceReport != null && o.compare != null) { throw new ArgumentException("--balance-report and --compare are two commands: give one"); }
         return o;
+    }
+
+    // the parser's own message for a value left out names the option but not what it wants
+    static string Explain(ParseError error)
+    {
+        if (error.SymbolResult is OptionResult { Tokens.Count: 0 } r && All.FirstOrDefault(o => o.symbol == r.Option) is { expects: { } expects } option)
+        {
+            return $"{option.name} needs a value: {expects}";
+        }
+        return OneLine(error.Message);
     }
 
     static string OneLine(string message) => string.Join(' ', message.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));

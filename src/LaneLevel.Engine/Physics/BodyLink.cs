@@ -19,6 +19,8 @@ internal sealed class BodyLink
     public bool triggerProxy;
     public Vector3 syncedPosition;
     public Quaternion syncedRotation;
+    /// <summary>The transform's <see cref="Transform.hierarchyStamp"/> when its pose was last exchanged.</summary>
+    long syncedStamp = -1;
     public Vector3 bodyPosition;
     public Quaternion bodyRotation;
     public Vector3 preStepVelocity;
@@ -43,6 +45,7 @@ internal sealed class BodyLink
     {
         syncedPosition = transform.position;
         syncedRotation = transform.rotation;
+        syncedStamp = transform.hierarchyStamp;
         body.Position = syncedPosition;
         body.Orientation = syncedRotation;
         bodyPosition = body.Position;
@@ -60,9 +63,18 @@ internal sealed class BodyLink
         transform.SetPositionAndRotation(p, r);
         syncedPosition = transform.position;
         syncedRotation = transform.rotation;
+        syncedStamp = transform.hierarchyStamp;
     }
 
-    public bool TransformMoved() => transform.position != syncedPosition || transform.rotation != syncedRotation;
+    public bool TransformMoved()
+    {
+        long stamp = transform.hierarchyStamp;
+        if (stamp == syncedStamp) { return false; }
+        if (transform.position != syncedPosition || transform.rotation != syncedRotation) { return true; }
+        // touched but not moved (a write of the same pose, a parent set and back)
+        syncedStamp = stamp;
+        return false;
+    }
 
     public void ApplyMaterial()
     {

@@ -30,6 +30,31 @@ public class Transform
     /// <summary>Raised count of changes, so caches (renderers, physics) can tell a transform moved.</summary>
     public int version { get; private set; }
 
+    // raised by every re-parenting anywhere: within one value of it every chain of parents is fixed
+    static long parentingEpoch;
+
+    /// <summary>
+    /// Changes whenever this transform or one of its ancestors changes its local pose, and whenever
+    /// any transform changes its parent: an unchanged value means an unchanged world pose, so
+    /// world-space caches can skip recomputing it. (Within one parenting epoch the chain is fixed and
+    /// the sum of its versions only grows.)
+    /// </summary>
+    public long hierarchyStamp
+    {
+        get
+        {
+            int v = version;
+            for (Transform? p = _parent; p != null; p = p._parent) { v += p.version; }
+            return (Interlocked.Read(ref parentingEpoch) << 32) | (uint)v;
+        }
+    }
+
+    // the world pose as last composed, valid while the stamp holds; composed as a fresh read
+    // composes it, so a cached value is bit for bit the value it stands for
+    Vector3 cachedPosition;
+    Quaternion cachedRotation;
+    long positionStamp = -1, rotationStamp = -1;
+
     /// <summary>The parent transform (null at the root); setting it keeps the world placement.</summary>
     public Transform? parent
     {
@@ -63,14 +88,34 @@ public class Transform
     /// <summary>World position.</summary>
     public Vector3 position
     {
-        get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
+        get
+        {
+            if (_parent == null) { return _localPosition; }
+            long stamp = hierarchyStamp;
+            if (stamp != positionStamp)
+            {
+                cachedPosition = _parent.TransformPoint(_localPosition);
+                positionStamp = stamp;
+            }
+            return cachedPosition;
+        }
         set => localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion rotation
     {
-        get => _parent == null ? _localRotation : _parent.rotation * _localRotation;
+        get
+        {
+            if (_parent == null) { return _localRotation; }
+            long stamp = hierarchyStamp;
+            if (stamp != rotationStamp)
+            {
+                cachedRotation = _parent.rotation * _localRotation;
+                rotationStamp = stamp;
+            }
+            return cachedRotation;
+        }
         set => localRotation = _parent == null ? value : Quaternion.Inverse(_parent.rotation) * value;
     }
 
@@ -192,6 +237,7 @@ public class Transform
         _parent?.children.Remove(this);
         _parent = newParent;
         newParent?.children.Add(this);
+        Interlocked.Increment(ref parentingEpoch);
         if (worldPositionStays)
         {
             rotation = wr;
@@ -208,6 +254,8 @@ public class Transform
         _parent?.children.Remove(this);
         _parent = newParent;
         newParent?.children.Add(this);
+        Interlocked.Increment(ref parentingEpoch);
+        version++;
     }
 
     /// <summary>Position among the parent's children (0 at the root).</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace LaneLevel.Engine.Storage;
 
@@ -48,6 +49,41 @@ public static class JsonRecords
         {
             error = e.Message;
             return false;
+        }
+    }
+
+    /// <summary>
+    /// The settable members of <typeparamref name="T"/>, and of the records and lists of records
+    /// inside it, that <paramref name="json"/> lacks ("Type.member"): a stored record written by
+    /// this mapping has them all, so a missing one means the file was damaged. Members the record
+    /// does not know are not counted. Throws <see cref="JsonException"/> on malformed text.
+    /// </summary>
+    public static List<string> MissingMembers<T>(string json)
+    {
+        var missing = new List<string>();
+        using JsonDocument doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        CollectMissing(doc.RootElement, typeof(T), missing, 0);
+        return missing;
+    }
+
+    const int MaxDepth = 32;
+
+    static void CollectMissing(JsonElement e, Type t, List<string> missing, int depth)
+    {
+        if (depth > MaxDepth) { return; }
+        JsonTypeInfo info = Options.GetTypeInfo(t);
+        if (info.Kind == JsonTypeInfoKind.Object && e.ValueKind == JsonValueKind.Object)
+        {
+            foreach (JsonPropertyInfo p in info.Properties)
+            {
+                if (p.Set == null) { continue; }
+                if (!e.TryGetProperty(p.Name, out JsonElement v)) { missing.Add($"{t.Name}.{p.Name}"); }
+                else { CollectMissing(v, p.PropertyType, missing, depth + 1); }
+            }
+        }
+        else if (info.Kind == JsonTypeInfoKind.Enumerable && e.ValueKind == JsonValueKind.Array && info.ElementType is Type element)
+        {
+            foreach (JsonElement item in e.EnumerateArray()) { CollectMissing(item, element, missing, depth + 1); }
         }
     }
 

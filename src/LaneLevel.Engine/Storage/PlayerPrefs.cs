@@ -7,8 +7,9 @@ namespace LaneLevel.Engine.Storage;
 
 /// <summary>
 /// Key-value settings store (int, float, string) kept in "settings.json" in the data folder.
-/// Values are held in memory; <see cref="Save"/> writes them atomically (also done on quit by hosts).
-/// An unreadable file is set aside and the store starts empty.
+/// Values are held in memory; <see cref="Save"/> writes them atomically, keeping the file it replaces
+/// as "settings.json.bak" (also done on quit by hosts). An unreadable file is set aside and the
+/// backup loads; with no usable backup the store starts empty.
 /// </summary>
 public static class PlayerPrefs
 {
@@ -36,26 +37,33 @@ public static class PlayerPrefs
             string p = PathNow;
             if (values != null && loadedFrom == p) { return values; }
             loadedFrom = p;
-            values = [];
-            try
-            {
-                if (File.Exists(p))
-                {
-                    if (JsonNode.Parse(File.ReadAllText(p)) is JsonObject obj)
-                    {
-                        foreach (var kv in obj) { values[kv.Key] = kv.Value?.DeepClone(); }
-                    }
-                    else
-                    {
-                        AtomicFile.SetAside(p, "not a JSON object");
-                    }
-                }
-            }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-            {
-                AtomicFile.SetAside(p, e.Message);
-            }
+            values = Load(p);
             return values;
+        }
+    }
+
+    static Dictionary<string, JsonNode?> Load(string path) => StoredFile.Read<Dictionary<string, JsonNode?>>(path, Read, "the settings start empty") ?? [];
+
+    static StoredFileStatus Read(string path, out Dictionary<string, JsonNode?>? values, out string? error)
+    {
+        values = null;
+        error = null;
+        try
+        {
+            if (!File.Exists(path)) { return StoredFileStatus.Missing; }
+            if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject obj)
+            {
+                error = "not a JSON object";
+                return StoredFileStatus.Damaged;
+            }
+            values = [];
+            foreach (var kv in obj) { values[kv.Key] = kv.Value?.DeepClone(); }
+            return StoredFileStatus.Ok;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return StoredFileStatus.Damaged;
         }
     }
 
@@ -113,7 +121,7 @@ public static class PlayerPrefs
         foreach (var kv in Values) { obj[kv.Key] = kv.Value?.DeepClone(); }
         try
         {
-            AtomicFile.WriteAllText(PathNow, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.WriteAllText(PathNow, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), keepBackup: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -42,6 +42,7 @@ public sealed class BotRunner
     Player? player;
     GameObject? gameEnd;
     int coinsAtWin;
+    int coinsAtRunStart;
     // the balance and upgrade levels when the last level was left: what changes before the next run was spent on upgrades
     int shopCoins = int.MinValue;
     readonly int[] shopLevels = new int[3];
@@ -89,11 +90,13 @@ public sealed class BotRunner
                 if (gm.isGameEnd || gm.gameOver)
                 {
                     current!.levelEndByFlow = true;
+                    current.roadEndCarLevel = FindPlayer()?.car?.level ?? 0;
                     Enter(Stage.LevelEnd);
                 }
                 else if (PastLevelEnd() && stageSeconds > grace)
                 {
                     current!.levelEndByFlow = false;
+                    current.roadEndCarLevel = FindPlayer()?.car?.level ?? 0;
                     StartLevelEnd(gm);
                     Enter(Stage.LevelEnd);
                 }
@@ -110,6 +113,10 @@ public sealed class BotRunner
                     TakeFigures(gm);
                     current!.wonByFlow = false;
                     current.leftForBonus = gm.nextLevelType;
+                    // the run's coins were banked on the way to the bonus level, with no won screen to count them
+                    current.coinsBanked = gm.Coins - coinsAtRunStart;
+                    // no won screen: the shop before the bonus level spends from this balance
+                    SnapshotShop(gm);
                     FinishLevel(advancedByFlow: true);
                 }
                 else if (gm.gameOver)
@@ -212,6 +219,7 @@ public sealed class BotRunner
         }
         runSeconds = 0;
         runStartTicks = Stopwatch.GetTimestamp();
+        coinsAtRunStart = gm.Coins;
         current.startCarLevel = FindPlayer()?.car?.level ?? 0;
         if (shopCoins != int.MinValue && IncrementalManager.Instance is { } inc)
         {
@@ -249,6 +257,7 @@ public sealed class BotRunner
     {
         LevelRunStats s = current!;
         s.advancedByFlow = advancedByFlow;
+        TakeProgress(s);
         played.Add(s);
         current = null;
         levelSeconds = 0;
@@ -263,9 +272,24 @@ public sealed class BotRunner
         if (gm != null) { TakeFigures(gm); }
     }
 
+    // areas exist only in a level end's scene: the names seen unlocked are kept across levels
+    readonly HashSet<string> areasSeenUnlocked = [];
+
+    void TakeProgress(LevelRunStats s)
+    {
+        if (IncrementalManager.Instance is { } inc) { Array.Copy(inc.playerIncremental.incrementalLevels, s.upgradeLevels, 3); }
+        s.coinBalance = GameManager.Instance?.Coins ?? 0;
+        s.areasUnlocked = areasSeenUnlocked.Count;
+        s.carPacksUnlocked = CarPackManager.Instance?.carPacks.carPacks.Count(p => p.unlocked) ?? 0;
+    }
+
     void TakeFigures(GameManager gm)
     {
         if (current == null || current.simulatedSeconds > 0) { return; }
+        foreach (GameEndArea area in Object.FindObjectsOfType<GameEndArea>())
+        {
+            if (area.gameEndAreaData is { unlocked: true } data) { areasSeenUnlocked.Add(data.name); }
+        }
         current.carLevel = FindPlayer()?.car?.level ?? 0;
         current.overtakes = gm.gameData.overtakeCount;
         current.nearMisses = gm.gameData.nearMissCount;
@@ -417,6 +441,13 @@ public sealed class BotRunner
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
+    static void WriteByUpgrade(Utf8JsonWriter w, string name, int[] byType)
+    {
+        w.WriteStartObject(name);
+        for (int i = 0; i < byType.Length; i++) { w.WriteNumber(((IncrementalType)i).ToString(), byType[i]); }
+        w.WriteEndObject();
+    }
+
     static void WriteLevel(Utf8JsonWriter w, LevelRunStats s)
     {
         w.WriteStartObject();
@@ -425,6 +456,7 @@ public sealed class BotRunner
         w.WriteNumber("roadSegments", s.roadSegments);
         w.WriteNumber("roadLength", Math.Round(s.roadLength, 2));
         w.WriteNumber("carLevel", s.carLevel);
+        w.WriteNumber("roadEndCarLevel", s.roadEndCarLevel);
         w.WriteNumber("overtakes", s.overtakes);
         w.WriteNumber("nearMisses", s.nearMisses);
         w.WriteNumber("crashes", s.crashes);
@@ -437,9 +469,7 @@ public sealed class BotRunner
         w.WriteBoolean("wonByFlow", s.wonByFlow);
         w.WriteBoolean("advancedByFlow", s.advancedByFlow);
         w.WriteNumber("startCarLevel", s.startCarLevel);
-        w.WriteStartObject("upgradesBought");
-        for (int i = 0; i < s.upgradesBought.Length; i++) { w.WriteNumber(((IncrementalType)i).ToString(), s.upgradesBought[i]); }
-        w.WriteEndObject();
+        WriteByUpgrade(w, "upgradesBought", s.upgradesBought);
         w.WriteNumber("coinsSpent", s.coinsSpent);
         w.WriteNumber("coinsBanked", s.coinsBanked);
         w.WriteNumber("multiplier", s.multiplier);
@@ -451,6 +481,10 @@ public sealed class BotRunner
             w.WriteEndObject();
         }
         else { w.WriteNull("packProgress"); }
+        WriteByUpgrade(w, "upgradeLevels", s.upgradeLevels);
+        w.WriteNumber("coinBalance", s.coinBalance);
+        w.WriteNumber("areasUnlocked", s.areasUnlocked);
+        w.WriteNumber("carPacksUnlocked", s.carPacksUnlocked);
         if (s.kind == LevelType.police) { w.WriteNumber("policeContacts", s.policeContacts); }
         if (s.kind == LevelType.race)
         {

@@ -10,7 +10,10 @@ public sealed class LevelRunStats
     public int roadSegments;
     /// <summary>World z of the level end, 0 when unknown.</summary>
     public float roadLength;
+    /// <summary>The car's level when the level was won (after paying levels into the end areas).</summary>
     public int carLevel;
+    /// <summary>The car's level when it reached the road's end, before the level end took any.</summary>
+    public int roadEndCarLevel;
     public int overtakes;
     public int nearMisses;
     public int crashes;
@@ -51,4 +54,12 @@ public sealed class LevelRunStats
     /// <summary>The pack this win progressed and its percentage after it, or null when every pack is done.</summary>
     public string? pack;
     public int packPercent;
+    /// <summary>Upgrade levels by <see cref="IncrementalType"/> when the level was left.</summary>
+    public int[] upgradeLevels = new int[3];
+    /// <summary>The banked coins when the level was left.</summary>
+    public int coinBalance;
+    /// <summary>Level-end areas seen unlocked by the end of this level, this run's and earlier ones.</summary>
+    public int areasUnlocked;
+    /// <summary>Car packs unlocked when the level was left.</summary>
+    public int carPacksUnlocked;
 }

@@ -20,6 +20,43 @@ public sealed class RemoteConfigDocument
     public int Count => values.Count;
 
     /// <summary>
+    /// This document without the values that break their key's rule (<see cref="RemoteConfigDefaults.Rules"/>),
+    /// each logged once as a warning naming the key and <paramref name="origin"/>; keys without a rule
+    /// stay for their readers to judge.
+    /// </summary>
+    public RemoteConfigDocument Validated(string origin)
+    {
+        Dictionary<string, JsonElement>? kept = null;
+        foreach (string key in values.Keys)
+        {
+            if (!RemoteConfigDefaults.Rules.TryGetValue(key, out RemoteValueRule? rule)) { continue; }
+            string? fault = rule.Check(this);
+            if (fault == null) { continue; }
+            Debug.LogWarning($"remote config from {origin}: \"{key}\" {fault}; {rule.BuiltIn} applies");
+            kept ??= new Dictionary<string, JsonElement>(values, StringComparer.Ordinal);
+            kept.Remove(key);
+        }
+        return kept == null ? this : new RemoteConfigDocument(kept);
+    }
+
+    /// <summary>The document as a JSON object, for the cache.</summary>
+    public string ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (KeyValuePair<string, JsonElement> pair in values)
+            {
+                writer.WritePropertyName(pair.Key);
+                pair.Value.WriteTo(writer);
+            }
+            writer.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    /// <summary>
     /// Parses <paramref name="text"/>; a document that is not a JSON object is logged as a warning
     /// naming <paramref name="origin"/> and gives false.
     /// </summary>

@@ -5,7 +5,9 @@ namespace LaneLevel.Game.Config;
 /// document cached by an earlier run while a fresh copy is fetched in the background; the fresh
 /// copy is cached for the next start and answers every read from the first one after it arrives
 /// (most readers read when a level loads, so a fetch lands in the next level at the latest).
-/// A malformed document is logged and ignored.
+/// A malformed document is logged and ignored; every document is checked against the rules of
+/// its keys before it is used or cached (<see cref="RemoteConfigDocument.Validated"/>). Local
+/// files are read as a web answer is: bounded in size and time, off the calling thread.
 /// </summary>
 public sealed class RemoteConfigService
 {
@@ -30,9 +32,10 @@ public sealed class RemoteConfigService
     /// <summary>Describes where the current values came from (for logs).</summary>
     public string Origin { get; private set; }
 
+    /// <summary>Serves <paramref name="values"/> less the ones that break their key's rule.</summary>
     public RemoteConfigService(RemoteConfigDocument values, string origin = "given values")
     {
-        current = values;
+        current = values.Validated(origin);
         Origin = origin;
     }
 
@@ -69,12 +72,12 @@ public sealed class RemoteConfigService
         if (source == null)
         {
             string local = Path.Combine(dataFolder, LocalFileName);
-            return File.Exists(local) ? FromFile(local) : new RemoteConfigService(RemoteConfigDocument.Empty, "defaults");
+            return Present(local) ? FromFile(local) : new RemoteConfigService(RemoteConfigDocument.Empty, "defaults");
         }
         if (RemoteConfigSource.IsWebUrl(source, out Uri? uri))
         {
             string cachePath = Path.Combine(dataFolder, CacheFileName);
-            var service = File.Exists(cachePath)
+            var service = Present(cachePath)
                 ? FromFile(cachePath)
                 : new RemoteConfigService(RemoteConfigDocument.Empty, "defaults");
             service.FetchTask = Task.Run(() => service.FetchAsync(uri!, cachePath, fetch ?? HttpFetch.GetAsync));
@@ -85,33 +88,15 @@ public sealed class RemoteConfigService
             Debug.LogWarning($"remote config source '{source}' refused: only http and https URLs are fetched");
             return new RemoteConfigService(RemoteConfigDocument.Empty, "defaults");
         }
-        if (!File.Exists(source))
-        {
-            Debug.LogWarning($"remote config file '{source}' not found; defaults apply");
-            return new RemoteConfigService(RemoteConfigDocument.Empty, "defaults");
-        }
         return FromFile(source);
     }
 
+    // a folder, pipe or device under the name counts: it is refused with a warning, not skipped
+    static bool Present(string path) => File.Exists(path) || Directory.Exists(path);
+
     static RemoteConfigService FromFile(string path)
     {
-        string? text = null;
-        try
-        {
-            var info = new FileInfo(path);
-            if (info.Length > MaxDocumentBytes)
-            {
-                Debug.LogWarning($"remote config file '{path}' is larger than {MaxDocumentBytes} bytes; ignored");
-            }
-            else
-            {
-                text = File.ReadAllText(path);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"remote config file '{path}' could not be read ({e.Message}); ignored");
-        }
+        string? text = LocalConfigFile.Read(path);
         if (text != null && RemoteConfigDocument.TryParse(text, $"'{path}'", out RemoteConfigDocument doc))
         {
             return new RemoteConfigService(doc, path);
@@ -126,9 +111,11 @@ public sealed class RemoteConfigService
             using var cts = new CancellationTokenSource(FetchTimeout);
             string text = await fetch(uri, cts.Token).ConfigureAwait(false);
             if (!RemoteConfigDocument.TryParse(text, uri.ToString(), out RemoteConfigDocument doc)) { return; }
-            // cache first: a crash before the next start still finds the good copy
-            AtomicFile.WriteAllText(cachePath, text);
-            Volatile.Write(ref fetched, doc);
+            RemoteConfigDocument valid = doc.Validated(uri.ToString());
+            // cache first: a crash before the next start still finds the good copy; only the values
+            // that passed are kept, and the next start checks them again
+            AtomicFile.WriteAllText(cachePath, ReferenceEquals(valid, doc) ? text : valid.ToJson());
+            Volatile.Write(ref fetched, valid);
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException
             or UnauthorizedAccessException or InvalidDataException)

@@ -26,8 +26,9 @@ public static class SaveSystem
 
         if (File.Exists(oldPath))
         {
-            PlayerData? legacy = ReadOnce<PlayerData>(oldPath, ReadBinaryFile<PlayerData>, out string? damage);
-            if (damage != null) { AtomicFile.SetAside(oldPath, damage, "the current file applies"); }
+            StoredFileStatus status = ReadBinaryFile(oldPath, out PlayerData? legacy, out string? error);
+            if (status == StoredFileStatus.Damaged) { AtomicFile.SetAside(oldPath, error ?? "damaged", "the current file applies"); }
+            if (status == StoredFileStatus.Unreadable) { Debug.LogError($"'{oldPath}' could not be read: {error}"); }
             if (legacy != null)
             {
                 legacy.currentLevel = 0;
@@ -42,7 +43,7 @@ public static class SaveSystem
             // An unreadable legacy file has been set aside; the current file still counts.
         }
 
-        return ReadWithBackup<PlayerData>(path, ReadBinaryFile<PlayerData>);
+        return StoredFile.Read<PlayerData>(path, ReadBinaryFile);
     }
 
     public static void SaveData<T>(T data, string fileName)
@@ -56,7 +57,7 @@ public static class SaveSystem
     }
 
     public static T? LoadData<T>(string fileName) =>
-        ReadWithBackup<T>(PersistentPath + "/" + fileName, ReadBinaryFile<T>);
+        StoredFile.Read<T>(PersistentPath + "/" + fileName, ReadBinaryFile);
 
     public static void SaveDataJson<T>(T data, string fileName)
     {
@@ -76,7 +77,7 @@ public static class SaveSystem
         }
     }
 
-    public static T? LoadDataJson<T>(string fileName) => ReadWithBackup<T>(GetPersistentPathJson(fileName), ReadJsonFile<T>);
+    public static T? LoadDataJson<T>(string fileName) => StoredFile.Read<T>(GetPersistentPathJson(fileName), ReadJsonFile);
 
     public static string GetPersistentPathJson(string fileName) => PersistentPath + "/" + fileName + ".json";
 
@@ -94,69 +95,40 @@ public static class SaveSystem
         }
     }
 
-    delegate NrbfReadStatus FileReader<T>(string path, out T? value, out string? error);
+    static StoredFileStatus ReadBinaryFile<T>(string path, out T? value, out string? error) =>
+        NrbfRecords.TryReadFile(path, out value, out error) switch
+        {
+            NrbfReadStatus.Ok or NrbfReadStatus.NullRoot => StoredFileStatus.Ok,
+            NrbfReadStatus.Missing => StoredFileStatus.Missing,
+            NrbfReadStatus.IoError => StoredFileStatus.Unreadable,
+            _ => StoredFileStatus.Damaged,
+        };
 
-    static NrbfReadStatus ReadBinaryFile<T>(string path, out T? value, out string? error) =>
-        NrbfRecords.TryReadFile(path, out value, out error);
-
-    static NrbfReadStatus ReadJsonFile<T>(string path, out T? value, out string? error)
+    static StoredFileStatus ReadJsonFile<T>(string path, out T? value, out string? error)
     {
         value = default;
         error = null;
         string text;
         try
         {
-            if (!File.Exists(path)) { return NrbfReadStatus.Missing; }
+            if (!File.Exists(path)) { return StoredFileStatus.Missing; }
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = e.Message;
-            return NrbfReadStatus.IoError;
+            return StoredFileStatus.Unreadable;
         }
-        if (JsonRecords.TryFromJson(text, out value, out error)) { return NrbfReadStatus.Ok; }
-        error ??= "not a JSON record";
-        return NrbfReadStatus.Undecodable;
-    }
-
-    static bool IsDamage(NrbfReadStatus status) =>
-        status is NrbfReadStatus.Undecodable or NrbfReadStatus.OtherType or NrbfReadStatus.WrongMembers;
-
-    /// <summary>The record in <paramref name="path"/>; <paramref name="damage"/> says why when the file holds something else.</summary>
-    static T? ReadOnce<T>(string path, FileReader<T> read, out string? damage)
-    {
-        NrbfReadStatus status = read(path, out T? value, out string? error);
-        damage = IsDamage(status) ? error ?? status.ToString() : null;
-        if (status == NrbfReadStatus.IoError) { Debug.LogError($"'{path}' could not be read: {error}"); }
-        return status == NrbfReadStatus.Ok ? value : default;
-    }
-
-    static T? ReadWithBackup<T>(string path, FileReader<T> read)
-    {
-        NrbfReadStatus status = read(path, out T? value, out string? error);
-        switch (status)
+        if (!JsonRecords.TryFromJson(text, out value, out error))
         {
-            case NrbfReadStatus.Ok:
-            case NrbfReadStatus.NullRoot:
-                return value;
-            case NrbfReadStatus.IoError:
-                Debug.LogError($"'{path}' could not be read: {error}");
-                return default;
+            error ??= "not a JSON record";
+            return StoredFileStatus.Damaged;
         }
-        string backup = AtomicFile.BackupPath(path);
-        bool missing = status == NrbfReadStatus.Missing;
-        if (missing && !File.Exists(backup)) { return default; }
-
-        T? fromBackup = ReadOnce(backup, read, out string? backupDamage);
-        bool backupLoads = fromBackup != null;
-        if (backupDamage != null) { AtomicFile.SetAside(backup, backupDamage); }
-        if (missing)
-        {
-            if (backupLoads) { Debug.LogWarning($"'{path}' is missing; its backup '{backup}' applies"); }
-            return fromBackup;
-        }
-        AtomicFile.SetAside(path, error ?? status.ToString(), backupLoads ? $"its backup '{backup}' applies" : "defaults apply");
-        return fromBackup;
+        List<string> missing = JsonRecords.MissingMembers<T>(text);
+        if (missing.Count == 0) { return StoredFileStatus.Ok; }
+        value = default;
+        error = "members missing: " + string.Join(", ", missing);
+        return StoredFileStatus.Damaged;
     }
 
     static void Delete(string path)

@@ -109,9 +109,10 @@ public class Car : Component
 
     void CheckBlink()
     {
-        if (blinkRayPoint == null) { return; }
+        // only oncoming cars blink at the player: the cast would decide nothing for the others
+        if (blinkRayPoint == null || carData.matchPlayerDirection) { return; }
         bool hit = Physics.SphereCast(blinkRayPoint.position, 0.5f, blinkRayPoint.forward, out _, blinkRayDistance, playerCarLayer);
-        if (hit && !carData.matchPlayerDirection)
+        if (hit)
         {
             if (!isBlinking)
             {
@@ -119,7 +120,7 @@ public class Car : Component
                 blinkRoutine = StartCoroutine(Blink());
             }
         }
-        else if (!carData.matchPlayerDirection && isBlinking)
+        else if (isBlinking)
         {
             StopBlinking();
         }

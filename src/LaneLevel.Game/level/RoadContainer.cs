@@ -20,6 +20,9 @@ public class RoadContainer : Component
     /// <summary>Segments merged while the road is built; the rest follow a few per frame, nearest first.</summary>
     public const int SegmentsCombinedAtOnce = 4;
     const int SegmentsCombinedPerFrame = 2;
+    /// <summary>Road chunks extruded while the road is built (the stretch in view); the rest follow a few per frame.</summary>
+    public const int ChunksBuiltAtOnce = 5;
+    const int ChunksBuiltPerFrame = 2;
     readonly List<Transform> uncombined = [];
     int nextUncombined;
 
@@ -43,7 +46,7 @@ public class RoadContainer : Component
             splineComputer.SetPoint(0, new Vector3(centerX, 0.5f, -20f), SplineSpace.World);
             splineComputer.SetPoint(1, new Vector3(centerX, 0.5f, endZ), SplineSpace.World);
             splineComputer.RebuildImmediate();
-            splineMesh.RebuildImmediate();
+            splineMesh.Rebuild(ChunksBuiltAtOnce);
         }
 
         if (gameEnd != null)
@@ -82,9 +85,10 @@ public class RoadContainer : Component
         return endZ;
     }
 
-    /// <summary>Merges the next waiting segments' scenery (drawn piece by piece until then, which looks the same).</summary>
+    /// <summary>Extrudes the next road chunks and merges the next waiting segments' scenery (drawn piece by piece until then, which looks the same).</summary>
     protected override void Update()
     {
+        if (splineMesh != null && splineMesh.hasPendingChunks) { splineMesh.BuildPendingChunks(ChunksBuiltPerFrame); }
         for (int n = 0; n < SegmentsCombinedPerFrame && nextUncombined < uncombined.Count; n++)
         {
             Transform segment = uncombined[nextUncombined++];

@@ -7,13 +7,35 @@ public class BaloonHelper : Component
     float currentY;
     float startY;
 
+    // where the rest pose and a unit of world height sit in the parent's space, kept while the
+    // parents hold still: a bob is then one local write, not a world-to-local pass every frame
+    long parentStamp = -1;
+    Vector3 restLocal, upLocal;
+    float depth;
+
     protected override void Start() => startY = transform.position.Y;
 
     protected override void Update()
     {
         time += Time.deltaTime * timeIncreaseConst;
-        Vector3 p = transform.position;
-        currentY = MathF.Sin(time + p.Z) * phase;
-        transform.position = new Vector3(p.X, startY + currentY, p.Z);
+        Transform? parent = transform.parent;
+        if (parent == null)
+        {
+            Vector3 p = transform.position;
+            currentY = MathF.Sin(time + p.Z) * phase;
+            transform.position = new Vector3(p.X, startY + currentY, p.Z);
+            return;
+        }
+        long stamp = parent.hierarchyStamp;
+        if (stamp != parentStamp)
+        {
+            Vector3 p = transform.position;
+            depth = p.Z;
+            restLocal = parent.InverseTransformPoint(new Vector3(p.X, startY, p.Z));
+            upLocal = parent.InverseTransformPoint(new Vector3(p.X, startY + 1f, p.Z)) - restLocal;
+            parentStamp = stamp;
+        }
+        currentY = MathF.Sin(time + depth) * phase;
+        transform.localPosition = restLocal + upLocal * currentY;
     }
 }

@@ -13,6 +13,7 @@ public static partial class GameScenes
 
         new GameObject("HapticManager").AddComponent<HapticManager>();
         new GameObject("SoundManager").AddComponent<SoundManager>();
+        new GameObject("MusicPlayer").AddComponent<MusicPlayer>();
         var quality = new GameObject("QualitySettingsHellper");
         quality.SetActive(false);
         quality.AddComponent<QualitySettingsHellper>().shouldDowngradeGraphics = true;

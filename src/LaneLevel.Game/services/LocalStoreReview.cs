@@ -1,3 +1,5 @@
+namespace Vantrel;
+
 /// <summary>
 /// The store review client of the desktop build: the review flow is <see cref="StoreReviewDialog"/>.
 /// The answer is kept in the settings key "ReviewRating" (1..5 stars, 0 for "Not now") and sent as

@@ -34,6 +34,20 @@ public class SoundManager : Component
     float engineDue;
     RushHourControls? player;
 
+    /// <summary>Effect voices sounding now (the music ducks under them).</summary>
+    public int effectsPlaying
+    {
+        get
+        {
+            int n = 0;
+            foreach (AudioSource v in effectVoices)
+            {
+                if (v != null && v.isPlaying) { n++; }
+            }
+            return n;
+        }
+    }
+
     /// <summary>The pitch the engine hum plays at now (1 at rest); 0 while no run drives.</summary>
     public float enginePitch { get; private set; }
 

@@ -1,3 +1,5 @@
+namespace Vantrel;
+
 /// <summary>
 /// The desktop's own store review prompt: "Enjoying LaneLevel?" with five stars and "Not now".
 /// Either answer closes it and goes to <see cref="answered"/> (1..5 stars, 0 for not now); Esc and

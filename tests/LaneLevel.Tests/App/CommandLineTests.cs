@@ -5,27 +5,28 @@ namespace LaneLevel.Tests.App;
 public class CommandLineTests
 {
     [Theory]
-    [InlineData("--frames", "--frames", "x")]
-    [InlineData("--frames", "--frames")]
+    [InlineData("--frames expects a whole number >= 1, got 'x'", "--frames", "x")]
+    [InlineData("--frames needs a value: a whole number >= 1", "--frames")]
     [InlineData("--frames", "--frames", "1", "--frames", "2")]
-    [InlineData("--seed", "--seed", "1.5")]
-    [InlineData("--data-dir", "--data-dir", "")]
-    [InlineData("--data-dir", "--data-dir", "  ")]
-    [InlineData("--size", "--size", "2147483647x2147483647")]
-    [InlineData("--size", "--size", "99999x99999")]
-    [InlineData("--size", "--size", "10x10")]
-    [InlineData("--size", "--size", "-540x960")]
-    [InlineData("--analytics", "--analytics", "maybe")]
-    [InlineData("--ads", "--ads", "loud")]
-    [InlineData("--level-kind", "--level-kind", "3")]
-    [InlineData("--view-z", "--view-z", "1e39")]
-    [InlineData("--bogus", "--bogus")]
-    [InlineData("false", "--headless", "false")]
-    [InlineData("--levels", "--levels", "3")]
-    public void A_bad_command_line_names_the_option_in_one_line(string named, params string[] args)
+    [InlineData("--seed expects a whole number, got '1.5'", "--seed", "1.5")]
+    [InlineData("--data-dir expects a folder path, got ''", "--data-dir", "")]
+    [InlineData("--data-dir expects a folder path", "--data-dir", "  ")]
+    [InlineData("--data-dir needs a value: a folder path", "--data-dir", "--headless")]
+    [InlineData("--size expects WxH, each from 100 to 16384", "--size", "2147483647x2147483647")]
+    [InlineData("--size expects WxH", "--size", "99999x99999")]
+    [InlineData("--size expects WxH", "--size", "10x10")]
+    [InlineData("--size expects WxH", "--size", "-540x960")]
+    [InlineData("--analytics expects on or off, got 'maybe'", "--analytics", "maybe")]
+    [InlineData("--ads expects card, instant, none or skip", "--ads", "loud")]
+    [InlineData("--level-kind expects wrongWay, money, police, race or standard", "--level-kind", "3")]
+    [InlineData("--view-z expects a number", "--view-z", "1e39")]
+    [InlineData("'--bogus'", "--bogus")]
+    [InlineData("'false'", "--headless", "false")]
+    [InlineData("--levels needs --bot", "--levels", "3")]
+    public void A_bad_command_line_says_what_is_wrong_in_one_line(string says, params string[] args)
     {
         var e = Assert.Throws<ArgumentException>(() => Options.Parse(args));
-        Assert.Contains(named, e.Message);
+        Assert.Contains(says, e.Message);
         Assert.DoesNotContain('\n', e.Message);
     }
 
@@ -114,7 +115,8 @@ public class CommandLineTests
     {
         string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "LaneLevel.exe" : "LaneLevel");
         var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { "--frames", "2", "--data-dir", Path.Combine(Path.GetTempPath(), "ll-nodisplay-" + Guid.NewGuid().ToString("N")) }) { info.ArgumentList.Add(a); }
+        string dataDir = Path.Combine(Path.GetTempPath(), "ll-nodisplay-" + Guid.NewGuid().ToString("N"));
+        foreach (string a in new[] { "--frames", "2", "--data-dir", dataDir }) { info.ArgumentList.Add(a); }
         info.Environment["DISPLAY"] = display;
         info.Environment.Remove("WAYLAND_DISPLAY");
         using Process p = Process.Start(info)!;
@@ -122,6 +124,7 @@ public class CommandLineTests
         string err = await p.StandardError.ReadToEndAsync();
         await p.WaitForExitAsync();
         await stdout;
+        try { Directory.Delete(dataDir, true); } catch (DirectoryNotFoundException) { }
         Assert.Equal(2, p.ExitCode);
         string line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(says, line);

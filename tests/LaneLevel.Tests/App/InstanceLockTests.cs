@@ -16,7 +16,7 @@ public sealed class InstanceLockTests : IDisposable
     }
 
     [Fact]
-    public void A_second_instance_exits_1_with_one_sentence_naming_the_folder_and_starts_once_the_first_is_gone()
+    public void A_second_instance_exits_1_with_one_sentence_naming_the_folder_and_starts_once_the_first_is_gone_clearing_orphans()
     {
         LaneLevel.Engine.Debug.Quiet = true;
         string[] args = ["--headless", "--frames", "5", "--data-dir", dir];
@@ -33,7 +33,10 @@ public sealed class InstanceLockTests : IDisposable
         Assert.Contains($"'{dir}'", message, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(dir, "save2.dat")), "the refused instance wrote a save");
 
+        string orphan = Path.Combine(dir, "save2.dat.tmp99999999"); // a save interrupted by a crash
+        File.WriteAllBytes(orphan, [1]);
         Assert.Equal(0, LaneLevel.App.Main(args));
+        Assert.False(File.Exists(orphan));
     }
 
     static Process Start(params string[] args)
@@ -63,7 +66,7 @@ public sealed class InstanceLockTests : IDisposable
         }
         finally
         {
-            first.Kill();
+            try { first.Kill(); } catch (InvalidOperationException) { } // already gone
             await first.WaitForExitAsync();
         }
         using DataFolderLock? after = DataFolder.Claim(dir, out string? error);

@@ -20,6 +20,53 @@ public class TransformTests
     }
 
     [Fact]
+    public void Cached_world_pose_follows_every_change_up_the_chain()
+    {
+        Runtime.Create();
+        var a = new GameObject("a").transform;
+        var b = new GameObject("b").transform;
+        var mid = new GameObject("mid").transform;
+        var leaf = new GameObject("leaf").transform;
+        mid.SetParent(a, false);
+        leaf.SetParent(mid, false);
+        leaf.localPosition = new Vector3(0, 0, 1);
+        for (int i = 0; i < 5; i++) { a.localPosition = new Vector3(i, 0, 0); }
+        Near(new Vector3(4, 0, 1), leaf.position);
+
+        void Check() => Near(mid.TransformPoint(leaf.localPosition), leaf.position);
+        a.localRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0, 0);
+        Check();
+        Near(Vector3.UnitX, leaf.forward);
+        mid.localScale = new Vector3(3, 3, 3);
+        Check();
+        // b one version behind a: moving mid (one more version) from a to b keeps the chain's version sum
+        while (b.version < a.version - 1) { b.localPosition = new Vector3(0, 5, 0); }
+        mid.SetParent(b, false);
+        Check();
+        b.position = new Vector3(0, 7, 0);
+        Check();
+        Assert.Equal(b.rotation * mid.localRotation * leaf.localRotation, leaf.rotation);
+    }
+
+    [Fact]
+    public void Hierarchy_stamp_holds_exactly_while_no_pose_up_the_chain_changes()
+    {
+        Runtime.Create();
+        var root = new GameObject("root").transform;
+        var child = new GameObject("child").transform;
+        child.SetParent(root, false);
+        long stamp = child.hierarchyStamp;
+        _ = child.position;
+        _ = root.rotation;
+        Assert.Equal(stamp, child.hierarchyStamp);
+        root.localScale = new Vector3(2, 2, 2);
+        Assert.NotEqual(stamp, child.hierarchyStamp);
+        stamp = child.hierarchyStamp;
+        new GameObject("elsewhere").transform.SetParent(root, false);
+        Assert.NotEqual(stamp, child.hierarchyStamp);
+    }
+
+    [Fact]
     public void World_and_local_compose_through_parents()
     {
         Runtime.Create();

@@ -93,6 +93,7 @@ public class BotRunTests
         GameManager gm = GameManager.Instance!;
         Assert.Equal(3, gm.level);
         Assert.Equal(20, gm.Coins); // two wins at the minimum payout
+        Assert.Equal([10, 20], runner.levels.Select(l => l.coinBalance));
         foreach (LevelRunStats l in runner.levels)
         {
             // nothing in the stand-in level ends or wins it: the runner does; the won screen's decline advances it
@@ -113,8 +114,9 @@ public class BotRunTests
         Assert.Equal(2, levels[1].GetProperty("number").GetInt32());
         Assert.Equal(33, levels[0].GetProperty("packProgress").GetProperty("percent").GetInt32());
         Assert.Equal(0, levels[1].GetProperty("upgradesBought").GetProperty("Income").GetInt32());
+        Assert.Equal(JsonValueKind.Number, levels[1].GetProperty("upgradeLevels").GetProperty("Rush").ValueKind);
         foreach (string key in new[] { "roadSegments", "roadLength", "carLevel", "overtakes", "nearMisses", "crashes", "coins", "simulatedSeconds", "wallMilliseconds",
-            "startCarLevel", "coinsSpent", "coinsBanked", "multiplier" })
+            "startCarLevel", "roadEndCarLevel", "coinsSpent", "coinsBanked", "multiplier", "coinBalance", "areasUnlocked", "carPacksUnlocked" })
         {
             Assert.Equal(JsonValueKind.Number, levels[0].GetProperty(key).ValueKind);
         }

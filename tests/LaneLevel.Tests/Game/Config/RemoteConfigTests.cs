@@ -41,7 +41,7 @@ public sealed class RemoteConfigTests : IDisposable
             WriteLocal("""
                 {"ComboTime": 4.5, "SafeDistance": "2.5", "CrashLevelDownAmount": 7, "RateUsLevel": 3.5,
                  "NewTutorial": false, "UseNewMechanic": "true", "TurnRate": "fast",
-                 "PoliceZSpeed": {"zSpeeds": [1, 2]}, "PatternedLevels": "", "CarPacks": "{\"carPacks\":[]}"}
+                 "PoliceZSpeed": {"zSpeeds": [1, 2]}, "PatternedLevels": "", "CarPacks": "{\"carPacks\":[{\"displayName\":\"Fast\"}]}"}
                 """);
 
             Assert.Equal(4.5f, RemoteConfigManager.GetFloat(RemoteConfigKeys.COMBO_TIME, RemoteConfigDefaults.COMBO_TIME));
@@ -63,7 +63,7 @@ public sealed class RemoteConfigTests : IDisposable
 
             // JSON keys: inline objects and strings stand; empty or missing fall back to the shipped text
             Assert.Equal("""{"zSpeeds": [1, 2]}""", RemoteConfigManager.GetJsonString(RemoteConfigKeys.POLICE_Z_SPEED));
-            Assert.Equal("""{"carPacks":[]}""", RemoteConfigManager.GetJsonString(RemoteConfigKeys.CAR_PACKS));
+            Assert.Equal("""{"carPacks":[{"displayName":"Fast"}]}""", RemoteConfigManager.GetJsonString(RemoteConfigKeys.CAR_PACKS));
             Assert.Equal(BuiltInTexts.Get(RemoteConfigKeys.PATTERNED_LEVELS), RemoteConfigManager.GetJsonString(RemoteConfigKeys.PATTERNED_LEVELS));
             Assert.Equal(BuiltInTexts.Get(RemoteConfigKeys.RUSH_INCREMENTAL), RemoteConfigManager.GetJsonString(RemoteConfigKeys.RUSH_INCREMENTAL));
             Assert.NotNull(BuiltInTexts.Get(RemoteConfigKeys.RUSH_INCREMENTAL));

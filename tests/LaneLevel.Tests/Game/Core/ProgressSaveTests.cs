@@ -50,4 +50,24 @@ public class ProgressSaveTests
         Assert.Equal((levelAfter, coinsAfter), (OnDisk(w).currentLevel, OnDisk(w).coins));
         Assert.Equal("Dev", SceneManager.GetActiveScene().name);
     }
+
+    [Fact]
+    public void A_damaged_player_file_starts_the_game_from_the_previous_good_save_and_is_kept()
+    {
+        using var w = new GameWorld();
+        string path = w.dir + SaveSystem.playerFileName;
+        SaveSystem.WritePlayer(new PlayerData { currentLevel = 4, coins = 159, tutorialFinished = true, bonusLevels = new int[5] });
+        SaveSystem.WritePlayer(new PlayerData { currentLevel = 5, coins = 170, tutorialFinished = true, bonusLevels = new int[5] });
+        byte[] damaged = File.ReadAllBytes(path);
+        int at = damaged.AsSpan().IndexOf("PlayerData"u8);
+        damaged[at + 3] = (byte)'9'; // "Pla9erData"
+        File.WriteAllBytes(path, damaged);
+
+        LaneLevel.Game.GameScenes.Boot();
+        w.rt.Frames(5, 1f / 60f);
+
+        Assert.Equal((4, 159), (GameManager.Instance!.level, GameManager.Instance.Coins));
+        Assert.Equal(damaged, File.ReadAllBytes(path + ".corrupt"));
+        Assert.Contains(Debug.history, h => h.level == Debug.Level.Warning && h.message.Contains(".bak", StringComparison.Ordinal));
+    }
 }

@@ -207,9 +207,29 @@ public sealed class SaveSystemTests : IDisposable
         // a crash between the two renames of a save: the previous file is the backup, no main file
         File.Delete(dir + "/Area1");
         Assert.Equal(1, SaveSystem.LoadData<AreaRecord>("Area1")!.depositedLevel);
-        File.WriteAllText(SaveSystem.GetPersistentPathJson("CarPacks"), "{\"name\": ");
+        File.Delete(SaveSystem.GetPersistentPathJson("CarPacks"));
         Assert.Equal(1, SaveSystem.LoadDataJson<AreaRecord>("CarPacks")!.depositedLevel);
-        Assert.True(File.Exists(SaveSystem.GetPersistentPathJson("CarPacks") + ".corrupt"));
+    }
+
+    public static TheoryData<string, string> DamagedJson() => new()
+    {
+        { "malformed", "{\"name\": " },
+        { "member name", JsonRecords.ToJson(new AreaRecord()).Replace("\"unlocked\"", "\"unlockeD\"", StringComparison.Ordinal) },
+        { "nested member name", JsonRecords.ToJson(new AreaRecord()).Replace("\"prices\"", "\"priceZ\"", StringComparison.Ordinal) },
+        { "not an object", "[1]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedJson))]
+    public void A_damaged_json_record_falls_back_to_the_previous_good_one(string name, string content)
+    {
+        SaveSystem.SaveDataJson(new AreaRecord { depositedLevel = 1 }, "CarPacks");
+        SaveSystem.SaveDataJson(new AreaRecord { depositedLevel = 2 }, "CarPacks");
+        string path = SaveSystem.GetPersistentPathJson("CarPacks");
+        File.WriteAllText(path, content);
+
+        Assert.Equal(1, SaveSystem.LoadDataJson<AreaRecord>("CarPacks")?.depositedLevel);
+        Assert.True(File.ReadAllText(path + ".corrupt") == content, name);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using LaneLevel.Engine.Physics;
 using LaneLevel.Engine.Content;
 using LaneLevel.Engine.Rendering;
 using LaneLevel.Game.Art;
@@ -108,18 +109,50 @@ public class RoadTests
         Runtime rt = Runtime.Create();
         RoadContainer road = BuildRoad(10);
         road.CreateRoad();
+        rt.Frames(10);
 
-        Mesh mesh = road.GetComponent<MeshRenderer>()!.mesh;
-        Assert.Equal(-20f, mesh.vertices.Min(v => v.Z), 3);
-        Assert.Equal(180f, mesh.vertices.Max(v => v.Z), 3);
-        Assert.All(mesh.vertices, v => Assert.Equal(0.5f, v.Y, 3));
-        Assert.Equal(-1.425f - 1f, mesh.vertices.Min(v => v.X), 3);
-        Assert.Equal(-1.425f + 1f, mesh.vertices.Max(v => v.X), 3);
-        // 200 units of 6-unit tiles: a whole number of four-vertex tiles, none stretched past the end
-        Assert.Equal(33 * 4, mesh.vertices.Length);
-        Assert.Equal(33 * 6, mesh.triangles.Length);
-        Assert.True(mesh.triangles.Max() < mesh.vertices.Length);
+        Mesh[] chunks = BuiltChunks(road);
+        Vector3[] vertices = chunks.SelectMany(c => c.vertices).ToArray();
+        Assert.Equal(-20f, vertices.Min(v => v.Z), 3);
+        Assert.Equal(180f, vertices.Max(v => v.Z), 3);
+        Assert.All(vertices, v => Assert.Equal(0.5f, v.Y, 3));
+        Assert.Equal(-1.425f - 1f, vertices.Min(v => v.X), 3);
+        Assert.Equal(-1.425f + 1f, vertices.Max(v => v.X), 3);
+        // 200 units of 6-unit tiles: a whole number of two-triangle tiles, none stretched past the end
+        Assert.Equal(33 * 6, chunks.Sum(c => c.triangles.Length));
+        Assert.All(chunks, c => Assert.True(c.triangles.Max() < c.vertices.Length));
+        BoxCollider ground = road.GetComponent<BoxCollider>()!;
+        Assert.Equal(200f, ground.size.Z, 3);
+        Assert.Equal(80f, ground.center.Z, 3);
     }
+
+    [Fact]
+    public void Road_chunks_follow_a_few_a_frame_and_match_the_whole_surface_split_along_z()
+    {
+        Runtime rt = Runtime.Create();
+        RoadContainer road = BuildRoad(40);
+        road.CreateRoad();
+        SplineMesh surface = road.splineMesh!;
+        Assert.Equal(RoadContainer.ChunksBuiltAtOnce, surface.builtChunks.Count);
+
+        rt.Frames(30);
+
+        Assert.False(surface.hasPendingChunks);
+        // tiles stretched to 6.09 units straddle the 30-unit chunk edges, so a tile's two triangles can fall in two chunks
+        List<Mesh> expected = MeshCombiner.SplitAlongZ(SplineMesh.Extrude(road.splineComputer!, surface.channels), SplineMesh.ChunkLength);
+        Mesh[] built = BuiltChunks(road);
+        Assert.Equal(expected.Count, built.Length);
+        for (int i = 0; i < built.Length; i++)
+        {
+            Assert.Equal(expected[i].vertices, built[i].vertices);
+            Assert.Equal(expected[i].normals, built[i].normals);
+            Assert.Equal(expected[i].colors, built[i].colors);
+            Assert.Equal(expected[i].triangles, built[i].triangles);
+        }
+    }
+
+    static Mesh[] BuiltChunks(RoadContainer road) =>
+        road.splineMesh!.builtChunks.Select(c => c.GetComponent<MeshRenderer>()!.mesh).ToArray();
 
     [Theory]
     [InlineData(true)]

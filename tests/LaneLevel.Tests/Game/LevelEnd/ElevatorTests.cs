@@ -96,7 +96,7 @@ public class ElevatorTests
     }
 
     [Fact]
-    public void Remote_table_replaces_the_configured_one_in_array_order_and_bad_text_keeps_it()
+    public void Remote_table_replaces_the_configured_one_in_array_order_and_bad_text_gives_the_built_in_one()
     {
         using var w = new GameWorld("""{ "GameEndReachScriptable": "{\"keys\":[0,10,4],\"values\":[0,1,7]}" }""");
         var table = new GameEndReachScriptable();
@@ -108,15 +108,15 @@ public class ElevatorTests
         Assert.Equal(7, table.GetValue(10));
         Assert.Equal(0, table.GetValue(3));
 
-        GameWorld.UseRemote("""{ "GameEndReachScriptable": "not json" }""");
-        table.GetValuesFromConfig();
-        Assert.Equal([0, 10, 4], table.GetSerializedDictionary().keys);
-
-        // no remote value: the built-in text
-        GameWorld.UseRemote(null);
-        table.GetValuesFromConfig();
-        Assert.Equal(1, table.GetValue(12));
-        Assert.Equal(0, table.GetValue(11));
+        // text that does not parse, or no remote value: the built-in text
+        foreach (string? remote in new[] { """{ "GameEndReachScriptable": "not json" }""", null })
+        {
+            table.CreateOrdered();
+            GameWorld.UseRemote(remote);
+            table.GetValuesFromConfig();
+            Assert.Equal(1, table.GetValue(12));
+            Assert.Equal(0, table.GetValue(11));
+        }
     }
 
     [Fact]

@@ -145,8 +145,11 @@ public sealed class FeedbackTests : IDisposable
         float Peak(AudioClip c) => c.samples.Max(MathF.Abs);
         float effects = Enum.GetValues<GameSound>().Max(s => Peak(SoundBank.Effect(s)));
         float loudest = 2 * SoundManager.EngineVolume * Peak(SoundBank.Engine()) + SoundManager.SwitchVolume * Peak(SoundBank.Switch())
-            + SoundManager.EffectVoices * SoundManager.EffectVolume * effects;
+            + SoundManager.EffectVoices * SoundManager.EffectVolume * effects
+            + MusicPlayer.MusicVolume * MathF.Pow(MusicPlayer.DuckPerEffect, SoundManager.EffectVoices);
         Assert.True(loudest <= 1f, $"the loudest mix reaches {loudest}");
+        // with nothing else sounding the music is still the quietest part
+        Assert.True(MusicPlayer.MusicVolume < Math.Min(SoundManager.EngineVolume, SoundManager.EffectVolume));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using LaneLevel.Game.Config;
 using LaneLevel.Tests.Game.Core;
 using Vantrel;
 
@@ -76,12 +77,13 @@ public class IncrementalTests
     [Theory]
     [InlineData("""{"CashIncomeIncremental": "not json"}""")]
     [InlineData("""{"CashIncomeIncremental": {"data":[],"incrementalType":0}}""")]
-    public void A_remote_table_that_gives_no_entries_leaves_the_configured_table(string remote)
+    public void A_remote_table_that_gives_no_entries_gives_the_built_in_table(string remote)
     {
         using var w = new GameWorld(remote);
         var configured = new Incremental { incrementalType = IncrementalType.Income, data = [new(0, 2.5f)] };
         var asset = new IncrementalScriptable(configured);
         asset.GetValuesFromConfig();
-        Assert.Same(configured, asset.incremental);
+        var builtIn = LaneLevel.Engine.Storage.JsonRecords.FromJson<Incremental>(BuiltInTexts.Get(RemoteConfigKeys.CASH_INCOME_INCREMENTAL)!);
+        Assert.Equal(builtIn.data.Select(d => (d.price, d.power)), asset.incremental.data.Select(d => (d.price, d.power)));
     }
 }
