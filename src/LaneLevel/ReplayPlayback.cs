@@ -117,6 +117,10 @@ internal static class ReplayPlayback
             : null;
         var watch = new Watch(player, checks, runner);
         Console.Error.WriteLine($"replay: playing '{path}' ({Num(file.frameCount)} frames, {Num(file.checks.Count)} checks, seed {h["seed"]})");
+        if (headless && h["headless"]?.GetValue<bool>() == false)
+        {
+            Console.Error.WriteLine("replay: this run was recorded in the window; without one, text is measured by an estimate, and where that moves the interface the replay stops at the first frame that differs (play it in the window to see it exactly)");
+        }
         int code = headless ? HeadlessHost.Run(o, report, watcher: watch) : WindowedHost.Run(o, report, watch);
         player.Finish();
         if (player.failure != null)
