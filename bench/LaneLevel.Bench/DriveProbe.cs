@@ -15,6 +15,8 @@ internal sealed class DriveProbe
     // sized up front (about four and a half hours of frames): the probe must not allocate in the frames it watches
     readonly bool[] driving = new bool[1 << 20];
 
+    GameObject? watcher;
+
     public bool IsDriving(int frame) => (uint)frame < (uint)driving.Length && driving[frame];
 
     public void Attach()
@@ -25,10 +27,10 @@ internal sealed class DriveProbe
     void OnSceneLoaded(Scene scene)
     {
         loadFrames.Add(Time.frameCount);
-        if (GameObject.Find(Watcher.ObjectName) != null) { return; }
-        var go = new GameObject(Watcher.ObjectName);
-        go.AddComponent<Watcher>().probe = this;
-        EngineObject.DontDestroyOnLoad(go);
+        if (watcher is { isDestroyed: false }) { return; }
+        watcher = new GameObject(Watcher.ObjectName);
+        watcher.AddComponent<Watcher>().probe = this;
+        EngineObject.DontDestroyOnLoad(watcher);
     }
 
     sealed class Watcher : Component
