@@ -95,14 +95,15 @@ public sealed class CommandLineOption
     public static CommandLineOption PathPair(OptionGroup group, string name, string valueName, string help, Action<Options, string, string> set)
     {
         var option = new Option<string[]>(name) { HelpName = valueName, Arity = new ArgumentArity(2, 2), AllowMultipleArgumentsPerToken = true };
+        string expects = $"two paths ({valueName})";
         option.Validators.Add(result =>
         {
             foreach (var token in result.Tokens)
             {
-                if (string.IsNullOrWhiteSpace(token.Value) || token.Value.Contains('\0')) { result.AddError($"{name} expects {valueName}, got '{token.Value}'"); }
+                if (string.IsNullOrWhiteSpace(token.Value) || token.Value.Contains('\0')) { result.AddError($"{name} expects {expects}, got '{token.Value}'"); }
             }
         });
-        return new CommandLineOption(group, option, help, valueName, (o, parsed) =>
+        return new CommandLineOption(group, option, help, expects, (o, parsed) =>
         {
             string[] v = parsed.GetValue(option)!;
             set(o, v[0], v[1]);

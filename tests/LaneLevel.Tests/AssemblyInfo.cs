@@ -10,5 +10,12 @@ namespace LaneLevel.Tests;
 static class PerTestRuntime
 {
     [ModuleInitializer]
-    internal static void Init() => Runtime.UseCurrentPerContext();
+    internal static void Init()
+    {
+        Runtime.UseCurrentPerContext();
+        // Test classes block pool threads while they run; the game's background work (analytics
+        // writer, music generation) must not wait for the pool to grow one thread per half second.
+        ThreadPool.GetMinThreads(out int workers, out int io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 64), io);
+    }
 }

@@ -42,6 +42,7 @@ public sealed class BotRunner
     Player? player;
     GameObject? gameEnd;
     int coinsAtWin;
+    int coinsAtRunStart;
     // the balance and upgrade levels when the last level was left: what changes before the next run was spent on upgrades
     int shopCoins = int.MinValue;
     readonly int[] shopLevels = new int[3];
@@ -112,6 +113,8 @@ public sealed class BotRunner
                     TakeFigures(gm);
                     current!.wonByFlow = false;
                     current.leftForBonus = gm.nextLevelType;
+                    // the run's coins were banked on the way to the bonus level, with no won screen to count them
+                    current.coinsBanked = gm.Coins - coinsAtRunStart;
                     // no won screen: the shop before the bonus level spends from this balance
                     SnapshotShop(gm);
                     FinishLevel(advancedByFlow: true);
@@ -216,6 +219,7 @@ public sealed class BotRunner
         }
         runSeconds = 0;
         runStartTicks = Stopwatch.GetTimestamp();
+        coinsAtRunStart = gm.Coins;
         current.startCarLevel = FindPlayer()?.car?.level ?? 0;
         if (shopCoins != int.MinValue && IncrementalManager.Instance is { } inc)
         {

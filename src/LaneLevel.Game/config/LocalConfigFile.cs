@@ -16,6 +16,20 @@ internal static class LocalConfigFile
     /// </summary>
     public static string? Read(string path, TimeSpan? timeout = null, Func<string, Stream>? open = null)
     {
+        try
+        {
+            return ReadChecked(path, timeout, open);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException or UnauthorizedAccessException)
+        {
+            // a name the file system refuses (a stored setting may hold anything)
+            Debug.LogWarning($"remote config file '{path}' could not be opened ({e.Message}); ignored");
+            return null;
+        }
+    }
+
+    static string? ReadChecked(string path, TimeSpan? timeout, Func<string, Stream>? open)
+    {
         if (Directory.Exists(path))
         {
             Debug.LogWarning($"remote config '{path}' is a folder, not a file; ignored");

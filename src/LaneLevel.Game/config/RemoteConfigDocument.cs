@@ -32,7 +32,7 @@ public sealed class RemoteConfigDocument
             if (!RemoteConfigDefaults.Rules.TryGetValue(key, out RemoteValueRule? rule)) { continue; }
             string? fault = rule.Check(this);
             if (fault == null) { continue; }
-            Debug.LogWarning($"remote config from {origin}: \"{key}\" {fault}; the built-in value ({rule.BuiltIn}) applies");
+            Debug.LogWarning($"remote config from {origin}: \"{key}\" {fault}; {rule.BuiltIn} applies");
             kept ??= new Dictionary<string, JsonElement>(values, StringComparer.Ordinal);
             kept.Remove(key);
         }

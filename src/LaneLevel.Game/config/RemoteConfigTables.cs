@@ -43,16 +43,16 @@ public static class RemoteConfigTables
         for (int i = 0; i < data!.Length; i++)
         {
             float[]? z = data[i]?.z;
-            if (Count(z?.Length ?? 0, MaxOffsets, $"offsets in pattern {At(i)}") is { } f) { return f; }
+            if (Count(z?.Length ?? 0, MaxOffsets, $"offsets in pattern [{At(i)}]") is { } f) { return f; }
             for (int k = 0; k < z!.Length; k++)
             {
                 float min = k == 0 ? 0f : z[k - 1] + MinCarGap;
                 if (!Finite(z[k], min, MaxOffset))
                 {
-                    return $"pattern {At(i)} offset {At(k)} must lie 0 to {MaxOffset} and {MinCarGap} past the one before";
+                    return $"pattern [{At(i)}] offset [{At(k)}] must lie 0 to {MaxOffset} and {MinCarGap} past the one before";
                 }
             }
-            if (z[^1] < MinCarGap) { return $"pattern {At(i)} ends closer than {MinCarGap} to its origin"; }
+            if (z[^1] < MinCarGap) { return $"pattern [{At(i)}] ends closer than {MinCarGap} to its origin"; }
         }
         return null;
     }
@@ -65,10 +65,10 @@ public static class RemoteConfigTables
         for (int i = 0; i < data!.Length; i++)
         {
             float[]? z = data[i]?.z;
-            if (z == null || z.Length < 2) { return $"pattern {At(i)} needs a start and an end offset"; }
+            if (z == null || z.Length < 2) { return $"pattern [{At(i)}] needs a start and an end offset"; }
             if (!Finite(z[0], 1f, MaxOffset) || !Finite(z[1], z[0] + 1f, MaxOffset))
             {
-                return $"pattern {At(i)} must start 1 to {MaxOffset} and end past its start";
+                return $"pattern [{At(i)}] must start 1 to {MaxOffset} and end past its start";
             }
         }
         return null;
@@ -82,24 +82,24 @@ public static class RemoteConfigTables
         for (int i = 0; i < list!.Count; i++)
         {
             PatternedLevel? level = list[i];
-            if (level == null) { return $"level {At(i)} is empty"; }
-            if (Count(level.blocks?.Length ?? 0, MaxEntries, $"blocks in level {At(i)}") is { } f) { return f; }
+            if (level == null) { return $"level [{At(i)}] is empty"; }
+            if (Count(level.blocks?.Length ?? 0, MaxEntries, $"blocks in level [{At(i)}]") is { } f) { return f; }
             foreach (Block? b in level.blocks!)
             {
                 if (b == null || b.safeLanePatternIndex < 0 || b.oppositeLanePatternIndex < 0)
                 {
-                    return $"level {At(i)} has a block without pattern indices of 0 or more";
+                    return $"level [{At(i)}] has a block without pattern indices of 0 or more";
                 }
                 int[] levels = b.safeLaneLevels ?? [];
                 if (levels.Length > MaxOffsets || levels.Any(v => v < 1 || v > MaxCarLevel))
                 {
-                    return $"level {At(i)} has car levels outside 1 to {MaxCarLevel}";
+                    return $"level [{At(i)}] has car levels outside 1 to {MaxCarLevel}";
                 }
             }
             RoadData? road = level.roadData;
             if (road == null || road.length < MinRoadLength || road.length > MaxRoadLength)
             {
-                return $"level {At(i)} road length {road?.length.ToString(CultureInfo.InvariantCulture) ?? "missing"} is outside {MinRoadLength} to {MaxRoadLength}";
+                return $"level [{At(i)}] road length {road?.length.ToString(CultureInfo.InvariantCulture) ?? "missing"} is outside {MinRoadLength} to {MaxRoadLength}";
             }
             // an unknown environment is the road builder's to replace with a known one
         }
@@ -123,8 +123,8 @@ public static class RemoteConfigTables
         if (Count(keys.Length, MaxEntries, "keys") is { } fault) { return fault; }
         for (int i = 0; i < keys.Length; i++)
         {
-            if (keys[i] < 0) { return $"key {At(i)} is below 0"; }
-            if (values[i] < 0 || values[i] > 1000) { return $"value {At(i)} is outside 0 to 1000"; }
+            if (keys[i] < 0) { return $"key [{At(i)}] is below 0"; }
+            if (values[i] < 0 || values[i] > 1000) { return $"value [{At(i)}] is outside 0 to 1000"; }
         }
         return null;
     }
@@ -165,7 +165,7 @@ public static class RemoteConfigTables
             IncrementalData? d = data[i];
             if (d == null || d.price < 0 || d.price > MaxBigNumber || !Finite(d.power, 0f, MaxCarLevel))
             {
-                return $"step {At(i)} needs a price 0 to {MaxBigNumber} and a power 0 to {MaxCarLevel}";
+                return $"step [{At(i)}] needs a price 0 to {MaxBigNumber} and a power 0 to {MaxCarLevel}";
             }
         }
         return null;
@@ -182,10 +182,10 @@ public static class RemoteConfigTables
             CarPack? p = packs[i];
             if (p == null || string.IsNullOrWhiteSpace(p.displayName) || p.displayName.Length > 40)
             {
-                return $"pack {At(i)} needs a display name of 1 to 40 characters";
+                return $"pack [{At(i)}] needs a display name of 1 to 40 characters";
             }
-            if (p.unlockProgress < 1 || p.unlockProgress > 10_000) { return $"pack {At(i)} unlock progress is outside 1 to 10000"; }
-            if (p.unlockIndex < 0 || p.unlockIndex > 1000) { return $"pack {At(i)} unlock index is outside 0 to 1000"; }
+            if (p.unlockProgress < 1 || p.unlockProgress > 10_000) { return $"pack [{At(i)}] unlock progress is outside 1 to 10000"; }
+            if (p.unlockIndex < 0 || p.unlockIndex > 1000) { return $"pack [{At(i)}] unlock index is outside 0 to 1000"; }
         }
         return null;
     }

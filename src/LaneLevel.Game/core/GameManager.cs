@@ -243,7 +243,7 @@ public class GameManager : Component
     public int GetBonusLevel(LevelType levelType) => bonusLevels[(int)levelType];
 
     public string GetBonusLevelDisplayName(LevelType levelType) =>
-        levelDisplayName[levelType] + " " + (bonusLevels[(int)levelType] + 1).ToString(CultureInfo.InvariantCulture);
+        levelDisplayName[levelType] + " " + (bonusLevels[(int)levelType] + 1L).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Changes the balance by the amount, saturating: never past int.MaxValue, never below 0.</summary>
     public void IncreaseCoin(int coinAmount) => Coins = Saturating.AddCoins(coins, coinAmount);

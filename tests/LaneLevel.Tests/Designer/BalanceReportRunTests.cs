@@ -49,7 +49,7 @@ public partial class BalanceReportRunTests : IDisposable
         int rc = await new BalanceReport
         {
             outDir = a,
-            levels = 2,
+            levels = 3,
             seeds = 2,
             jobs = 2,
             log = log,
@@ -58,13 +58,14 @@ public partial class BalanceReportRunTests : IDisposable
         Assert.True(rc == 0, log.ToString());
         AssertSelfContainedWithDecodablePlots(a);
         Assert.Contains("built-in configuration", File.ReadAllText(Path.Combine(a, "report.html")));
-        Assert.Contains("4/4 levels", log.ToString());
+        Assert.Contains("6/6 levels", log.ToString());
 
         // the bot's economy figures hold together: the balance moves by what was banked and spent
+        // (three levels: seed 1 leaves its third for a bonus level, which banks without a won screen)
         string[] header = File.ReadLines(Path.Combine(a, "levels.csv")).First().Split(',');
         int Col(string name) => Array.IndexOf(header, name);
         string[][] rows = Rows(Path.Combine(a, "levels.csv"));
-        Assert.Equal(4, rows.Length);
+        Assert.Equal(6, rows.Length);
         foreach (IGrouping<string, string[]> seed in rows.GroupBy(r => r[0]))
         {
             int balance = 0;
@@ -76,7 +77,7 @@ public partial class BalanceReportRunTests : IDisposable
                 Assert.InRange(I("carPacksUnlocked"), 0, 6);
             }
         }
-        Assert.Equal(["1", "2"], Rows(Path.Combine(a, "summary.csv")).Select(r => r[0]));
+        Assert.Equal(["1", "2", "3"], Rows(Path.Combine(a, "summary.csv")).Select(r => r[0]));
 
         // a second tuning, its workers stood in for: the document is copied into the report and given to each worker
         string tuning = Path.Combine(dir, "tuning.json");
@@ -106,7 +107,7 @@ public partial class BalanceReportRunTests : IDisposable
         string page = File.ReadAllText(Path.Combine(both, "report.html"));
         Assert.Contains("built-in configuration", page);
         Assert.Contains("&quot;ComboTime&quot;: 2.5", page);
-        Assert.Equal(["built-in", "built-in", "combo-2.5", "combo-2.5"], Rows(Path.Combine(both, "summary.csv")).Select(r => r[0]));
+        Assert.Equal(["built-in", "built-in", "built-in", "combo-2.5", "combo-2.5"], Rows(Path.Combine(both, "summary.csv")).Select(r => r[0]));
 
         Assert.Equal(2, BalanceReport.Compare(a, dir, null, log));
         Assert.Contains("holds no balance report", log.ToString());

@@ -80,6 +80,14 @@ public sealed class LocalConfigSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_stored_source_the_file_system_refuses_as_a_name_gives_the_built_ins()
+    {
+        PlayerPrefs.SetString(RemoteConfigSource.SettingsKey, "tuning\0.json");
+        Assert.Equal(3f, RemoteConfigManager.GetFloat(RemoteConfigKeys.COMBO_TIME, RemoteConfigDefaults.COMBO_TIME));
+        Assert.Single(Debug.history, h => h.level == Debug.Level.Warning && h.message.Contains("tuning", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_read_that_hangs_is_given_up_after_the_timeout()
     {
         using var release = new ManualResetEventSlim();

@@ -55,8 +55,9 @@ public sealed class MusicTests : IDisposable
 
     void RunUntilPlaying(int starts = 1)
     {
-        // the track is made on a worker thread
-        for (int i = 0; i < 500 && device.starts < starts; i++)
+        // the track is made on a worker thread; a loaded machine may take a while
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (device.starts < starts && waited.Elapsed < TimeSpan.FromSeconds(60))
         {
             w.rt.Frame(1f / 60f);
             if (device.starts < starts) { Thread.Sleep(10); }
