@@ -240,6 +240,24 @@ public class RoadTests
     }
 
     [Fact]
+    public void The_game_scene_road_is_whole_a_few_frames_after_the_level_starts()
+    {
+        using var w = new LaneLevel.Tests.Game.Core.GameWorld();
+        LaneLevel.Tests.Game.Core.RealGame.BootAt(w, level: 3);
+        w.rt.Frames(60);
+
+        RoadContainer road = Object.FindObjectOfType<RoadContainer>()!;
+        SplineMesh surface = road.splineMesh!;
+        Assert.False(surface.hasPendingChunks);
+        Vector3[] vertices = BuiltChunks(road).SelectMany(c => c.vertices).ToArray();
+        float endZ = Object.FindObjectOfType<Level>()!.levelEndZ;
+        Assert.Equal(-20f, vertices.Min(v => v.Z), 2);
+        Assert.Equal(endZ, vertices.Max(v => v.Z), 2);
+        Assert.Equal(endZ + 20f, road.GetComponent<BoxCollider>()!.size.Z, 2);
+        Assert.DoesNotContain(Debug.history, l => l.level == Debug.Level.Error);
+    }
+
+    [Fact]
     public void A_remote_level_naming_an_unknown_environment_gets_a_known_one_and_its_end()
     {
         const string table = """{"PatternedLevels": {"LevelBuilddataList": [{"blocks": [{"safeLanePatternIndex": 0, "oppositeLanePatternIndex": 3, "safeLaneLevels": [1, 2]}], "roadData": {"length": 12, "envIndex": 6}}]}}""";
