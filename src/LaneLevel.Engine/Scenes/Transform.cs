@@ -45,7 +45,7 @@ public class Transform
         {
             int v = version;
             for (Transform? p = _parent; p != null; p = p._parent) { v += p.version; }
-            return (Interlocked.Read(ref parentingEpoch) << 32) | (uint)v;
+            return (Volatile.Read(ref parentingEpoch) << 32) | (uint)v;
         }
     }
 
