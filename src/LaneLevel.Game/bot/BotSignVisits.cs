@@ -73,6 +73,8 @@ public sealed class BotSignVisits
     public Vector3? Step(Vector3 car, float deltaTime)
     {
         if (done) { return null; }
+        // a claim's video covers the game and its reward comes when it closes: the visit lasts until then
+        if (AdManager.Instance is { isAdOpen: true }) { return null; }
         Visit v = visits[next];
         seconds += deltaTime;
         UIManager? ui = UIManager.Instance;
