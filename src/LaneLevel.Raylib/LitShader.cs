@@ -8,11 +8,18 @@ namespace LaneLevel.Raylib;
 /// Our flat-colour lighting: one directional light plus ambient, a few coloured point lights,
 /// emission added unlit, and distance fog. The native default shader is unlit, so shapes would
 /// read as flat silhouettes.
+/// <para>
+/// On a software rasteriser every covered pixel runs the fragment shader, so the common draws
+/// light per vertex: faces are flat (or gently smooth), so the directional light and ambient come
+/// out the same per vertex as per pixel, and the pixel only picks its side's colour and fogs it
+/// (fog stays per pixel: long road and ground faces would fog unevenly from their corners). Point
+/// lights fall off within a few units, too fast for large faces' corners, so a pass with point
+/// lights adds them per pixel; textured draws keep the whole per-pixel program.
+/// </para>
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    const string Vertex = """
-        #version 330
+    const string Inputs = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -20,6 +27,117 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform float paintMask;
+        uniform vec3 emission;
+        uniform float lit;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        uniform int pointCount;
+        uniform vec3 pointPos[8];
+        uniform vec3 pointColor[8];
+        uniform float pointRange[8];
+
+        """;
+
+    const string BaseColor = """
+        vec4 tinted(vec4 vertex)
+        {
+            if (paintMask > 0.5)
+            {
+                // vertex alpha says where the colour paints (2: everywhere); the colour's alpha is the opacity
+                float m = paintMask > 1.5 ? 1.0 : vertex.a;
+                return vec4(vertex.rgb * mix(vec3(1.0), colDiffuse.rgb, m), colDiffuse.a);
+            }
+            return colDiffuse * vertex;
+        }
+
+        vec3 pointLights(vec3 pos, vec3 n)
+        {
+            vec3 light = vec3(0.0);
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 toLight = pointPos[i] - pos;
+                float dist = length(toLight);
+                float fall = clamp(1.0 - dist / max(pointRange[i], 0.001), 0.0, 1.0);
+                light += pointColor[i] * fall * fall * max(dot(n, toLight / max(dist, 0.001)), 0.0);
+            }
+            return light;
+        }
+
+        vec3 fogged(vec3 c, vec3 toEye)
+        {
+            if (fogParams.z < 0.5) { return c; }
+            float f = clamp((length(toEye) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            return mix(c, fogColor, f);
+        }
+
+        """;
+
+    /// <summary>Per-vertex lighting: both sides' colours go to the pixel, which picks by facing.</summary>
+    const string VertexLit = """
+        out vec4 frontColor;
+        out vec3 backColor;
+        out vec3 toEye;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec3 fragBase;
+        void main()
+        {
+            vec4 baseColor = tinted(vertexColor);
+            vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 front = baseColor.rgb;
+            vec3 back = baseColor.rgb;
+            if (lit > 0.5)
+            {
+                front *= ambient + lightColor * max(dot(n, -lightDir), 0.0);
+                back *= ambient + lightColor * max(dot(-n, -lightDir), 0.0);
+            }
+            frontColor = vec4(front + emission, baseColor.a);
+            backColor = back + emission;
+            toEye = pos - viewPos;
+            fragPos = pos;
+            fragNormal = n;
+            fragBase = lit > 0.5 ? baseColor.rgb : vec3(0.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string VertexLitFragment = """
+        in vec4 frontColor;
+        in vec3 backColor;
+        in vec3 toEye;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = gl_FrontFacing ? frontColor.rgb : backColor;
+            finalColor = vec4(fogged(c, toEye), frontColor.a);
+        }
+        """;
+
+    const string VertexLitPointsFragment = """
+        in vec4 frontColor;
+        in vec3 backColor;
+        in vec3 toEye;
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec3 fragBase;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) { n = -n; }
+            vec3 c = (gl_FrontFacing ? frontColor.rgb : backColor) + fragBase * pointLights(fragPos, n);
+            finalColor = vec4(fogged(c, toEye), frontColor.a);
+        }
+        """;
+
+    const string PixelVertex = """
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -34,134 +152,140 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    const string Fragment = """
-        #version 330
+    const string PixelFragment = """
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform float textured;
-        uniform float paintMask;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 emission;
-        uniform float lit;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec3 fogParams;
-        uniform int pointCount;
-        uniform vec3 pointPos[8];
-        uniform vec3 pointColor[8];
-        uniform float pointRange[8];
         out vec4 finalColor;
         void main()
         {
-            vec4 baseColor = colDiffuse * fragColor;
-            if (paintMask > 0.5)
-            {
-                // vertex alpha says where the colour paints (2: everywhere); the colour's alpha is the opacity
-                float m = paintMask > 1.5 ? 1.0 : fragColor.a;
-                baseColor = vec4(fragColor.rgb * mix(vec3(1.0), colDiffuse.rgb, m), colDiffuse.a);
-            }
-            if (textured > 0.5)
-            {
-                // the picture over a light backdrop, the picture itself tinted (black: a silhouette)
-                vec4 t = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y));
-                baseColor.rgb = mix(vec3(0.84, 0.9, 1.0), t.rgb * baseColor.rgb, t.a);
-            }
+            vec4 baseColor = tinted(fragColor);
+            // the picture over a light backdrop, the picture itself tinted (black: a silhouette)
+            vec4 t = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y));
+            baseColor.rgb = mix(vec3(0.84, 0.9, 1.0), t.rgb * baseColor.rgb, t.a);
             vec3 c = baseColor.rgb;
             if (lit > 0.5)
             {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) { n = -n; }
-                float d = max(dot(n, -lightDir), 0.0);
-                vec3 light = ambient + lightColor * d;
-                for (int i = 0; i < pointCount; i++)
-                {
-                    vec3 toLight = pointPos[i] - fragPos;
-                    float dist = length(toLight);
-                    float fall = clamp(1.0 - dist / max(pointRange[i], 0.001), 0.0, 1.0);
-                    light += pointColor[i] * fall * fall * max(dot(n, toLight / max(dist, 0.001)), 0.0);
-                }
-                c = baseColor.rgb * light;
+                c = baseColor.rgb * (ambient + lightColor * max(dot(n, -lightDir), 0.0) + pointLights(fragPos, n));
             }
-            c += emission;
-            if (fogParams.z > 0.5)
-            {
-                float dist = length(fragPos - viewPos);
-                float f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-                c = mix(c, fogColor, f);
-            }
-            finalColor = vec4(c, baseColor.a);
+            finalColor = vec4(fogged(c + emission, fragPos - viewPos), baseColor.a);
         }
         """;
 
-    public readonly Shader shader;
-    readonly int lightDirLoc, lightColorLoc, ambientLoc, emissionLoc, litLoc, viewPosLoc, fogColorLoc, fogParamsLoc, texturedLoc, paintMaskLoc;
-    readonly int pointCountLoc, pointPosLoc, pointColorLoc, pointRangeLoc;
+    /// <summary>One compiled program and where its uniforms live.</summary>
+    sealed class Program
+    {
+        public readonly Shader shader;
+        readonly int lightDirLoc, lightColorLoc, ambientLoc, emissionLoc, litLoc, viewPosLoc, fogColorLoc, fogParamsLoc, paintMaskLoc;
+        readonly int pointCountLoc, pointPosLoc, pointColorLoc, pointRangeLoc;
+
+        public Program(string vertex, string fragment)
+        {
+            shader = RL.LoadShaderFromMemory("#version 330\n" + Inputs + BaseColor + vertex, "#version 330\n" + Inputs + BaseColor + fragment);
+            lightDirLoc = RL.GetShaderLocation(shader, "lightDir");
+            lightColorLoc = RL.GetShaderLocation(shader, "lightColor");
+            ambientLoc = RL.GetShaderLocation(shader, "ambient");
+            emissionLoc = RL.GetShaderLocation(shader, "emission");
+            litLoc = RL.GetShaderLocation(shader, "lit");
+            viewPosLoc = RL.GetShaderLocation(shader, "viewPos");
+            fogColorLoc = RL.GetShaderLocation(shader, "fogColor");
+            fogParamsLoc = RL.GetShaderLocation(shader, "fogParams");
+            paintMaskLoc = RL.GetShaderLocation(shader, "paintMask");
+            pointCountLoc = RL.GetShaderLocation(shader, "pointCount");
+            pointPosLoc = RL.GetShaderLocation(shader, "pointPos");
+            pointColorLoc = RL.GetShaderLocation(shader, "pointColor");
+            pointRangeLoc = RL.GetShaderLocation(shader, "pointRange");
+        }
+
+        public bool IsValid => RL.IsShaderValid(shader);
+
+        void Set(int loc, Vector3 v) => RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
+
+        void Set(int loc, float f) => RL.SetShaderValue(shader, loc, &f, ShaderUniformDataType.Float);
+
+        public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, Vector3 fogParams)
+        {
+            Set(lightDirLoc, lightDir);
+            Set(lightColorLoc, lightColor);
+            Set(ambientLoc, ambient);
+            Set(viewPosLoc, viewPos);
+            Set(fogColorLoc, fogColor);
+            Set(fogParamsLoc, fogParams);
+        }
+
+        public void SetPointLights(int n, Vector3* positions, Vector3* colors, float* ranges)
+        {
+            if (pointCountLoc < 0) { return; }
+            RL.SetShaderValue(shader, pointCountLoc, &n, ShaderUniformDataType.Int);
+            if (n == 0) { return; }
+            RL.SetShaderValueV(shader, pointPosLoc, positions, ShaderUniformDataType.Vec3, n);
+            RL.SetShaderValueV(shader, pointColorLoc, colors, ShaderUniformDataType.Vec3, n);
+            RL.SetShaderValueV(shader, pointRangeLoc, ranges, ShaderUniformDataType.Float, n);
+        }
+
+        public void SetObject(Vector3 emission, float lit, float paintMask)
+        {
+            Set(paintMaskLoc, paintMask);
+            Set(emissionLoc, emission);
+            Set(litLoc, lit);
+        }
+    }
+
+    readonly Program vertexLit, vertexLitPoints, perPixel;
+    int pointCount;
 
     public LitShader()
     {
-        shader = RL.LoadShaderFromMemory(Vertex, Fragment);
-        lightDirLoc = RL.GetShaderLocation(shader, "lightDir");
-        lightColorLoc = RL.GetShaderLocation(shader, "lightColor");
-        ambientLoc = RL.GetShaderLocation(shader, "ambient");
-        emissionLoc = RL.GetShaderLocation(shader, "emission");
-        litLoc = RL.GetShaderLocation(shader, "lit");
-        viewPosLoc = RL.GetShaderLocation(shader, "viewPos");
-        fogColorLoc = RL.GetShaderLocation(shader, "fogColor");
-        fogParamsLoc = RL.GetShaderLocation(shader, "fogParams");
-        texturedLoc = RL.GetShaderLocation(shader, "textured");
-        paintMaskLoc = RL.GetShaderLocation(shader, "paintMask");
-        pointCountLoc = RL.GetShaderLocation(shader, "pointCount");
-        pointPosLoc = RL.GetShaderLocation(shader, "pointPos");
-        pointColorLoc = RL.GetShaderLocation(shader, "pointColor");
-        pointRangeLoc = RL.GetShaderLocation(shader, "pointRange");
+        vertexLit = new Program(VertexLit, VertexLitFragment);
+        vertexLitPoints = new Program(VertexLit, VertexLitPointsFragment);
+        perPixel = new Program(PixelVertex, PixelFragment);
     }
 
-    public bool IsValid => RL.IsShaderValid(shader);
-
-    void Set(int loc, Vector3 v) => RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
+    public bool IsValid => vertexLit.IsValid && vertexLitPoints.IsValid && perPixel.IsValid;
 
     /// <summary>Per camera pass: light in the renderer's (mirrored) space, ambient, fog.</summary>
     public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos,
         Vector3 fogColor, bool fog, float fogStart, float fogEnd)
     {
-        Set(lightDirLoc, lightDir);
-        Set(lightColorLoc, lightColor);
-        Set(ambientLoc, ambient);
-        Set(viewPosLoc, viewPos);
-        Set(fogColorLoc, fogColor);
-        Set(fogParamsLoc, new Vector3(fogStart, fogEnd, fog ? 1f : 0f));
+        var fogParams = new Vector3(fogStart, fogEnd, fog ? 1f : 0f);
+        vertexLit.SetScene(lightDir, lightColor, ambient, viewPos, fogColor, fogParams);
+        vertexLitPoints.SetScene(lightDir, lightColor, ambient, viewPos, fogColor, fogParams);
+        perPixel.SetScene(lightDir, lightColor, ambient, viewPos, fogColor, fogParams);
     }
 
     /// <summary>Per camera pass: the point lights (renderer space), at most 8.</summary>
     public void SetPointLights(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> colors, ReadOnlySpan<float> ranges)
     {
-        int n = Math.Min(8, Math.Min(positions.Length, Math.Min(colors.Length, ranges.Length)));
-        RL.SetShaderValue(shader, pointCountLoc, &n, ShaderUniformDataType.Int);
-        if (n == 0) { return; }
-        fixed (Vector3* p = positions) { RL.SetShaderValueV(shader, pointPosLoc, p, ShaderUniformDataType.Vec3, n); }
-        fixed (Vector3* c = colors) { RL.SetShaderValueV(shader, pointColorLoc, c, ShaderUniformDataType.Vec3, n); }
-        fixed (float* r = ranges) { RL.SetShaderValueV(shader, pointRangeLoc, r, ShaderUniformDataType.Float, n); }
+        pointCount = Math.Min(8, Math.Min(positions.Length, Math.Min(colors.Length, ranges.Length)));
+        fixed (Vector3* p = positions)
+        fixed (Vector3* c = colors)
+        fixed (float* r = ranges)
+        {
+            vertexLitPoints.SetPointLights(pointCount, p, c, r);
+            perPixel.SetPointLights(pointCount, p, c, r);
+        }
     }
 
     /// <summary>
-    /// Per object: emission, whether it is shaded, whether its albedo texture is a picture to show,
-    /// and how vertex alpha reads (0: opacity, 1: where the colour paints, 2: painted whole).
+    /// Per object: the program that draws it, given emission, whether it is shaded, whether its
+    /// albedo texture is a picture to show, and how vertex alpha reads (0: opacity, 1: where the
+    /// colour paints, 2: painted whole).
     /// </summary>
-    public void SetObject(Vector3 emission, bool lit, bool textured = false, float paintMask = 0f)
+    public Shader SetObject(Vector3 emission, bool lit, bool textured = false, float paintMask = 0f)
     {
-        RL.SetShaderValue(shader, paintMaskLoc, &paintMask, ShaderUniformDataType.Float);
-        Set(emissionLoc, emission);
-        float l = lit ? 1f : 0f;
-        RL.SetShaderValue(shader, litLoc, &l, ShaderUniformDataType.Float);
-        float tx = textured ? 1f : 0f;
-        RL.SetShaderValue(shader, texturedLoc, &tx, ShaderUniformDataType.Float);
+        Program p = textured ? perPixel : lit && pointCount > 0 ? vertexLitPoints : vertexLit;
+        p.SetObject(emission, lit ? 1f : 0f, paintMask);
+        return p.shader;
     }
 
-    public void Dispose() => RL.UnloadShader(shader);
+    public void Dispose()
+    {
+        RL.UnloadShader(vertexLit.shader);
+        RL.UnloadShader(vertexLitPoints.shader);
+        RL.UnloadShader(perPixel.shader);
+    }
 }

@@ -1,5 +1,5 @@
+using System.Buffers;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using LaneLevel.Engine.Rendering;
 using RMesh = Raylib_cs.Mesh;
 using RL = Raylib_cs.Raylib;
@@ -73,56 +73,110 @@ internal sealed unsafe class MeshCache : IDisposable
         Vector3[] v = src.vertices;
         int[] tris = src.triangles;
         if (v.Length == 0 || tris.Length < 3) { return false; }
-        // Expanded to one vertex per corner: 16-bit indices cannot hold large road meshes, and
-        // flat normals need split vertices anyway when none are given.
         int count = tris.Length - tris.Length % 3;
-        m.VertexCount = count;
-        m.TriangleCount = count / 3;
-        m.Vertices = (float*)NativeMemory.Alloc((nuint)(count * 3), sizeof(float));
-        m.Normals = (float*)NativeMemory.Alloc((nuint)(count * 3), sizeof(float));
         bool hasColors = src.colors != null && src.colors.Length == v.Length;
-        bool hasNormals = src.normals != null && src.normals.Length == v.Length;
-        if (hasColors) { m.Colors = (byte*)NativeMemory.Alloc((nuint)(count * 4)); }
-        for (int t = 0; t < count; t += 3)
+        var vertices = (float*)RL.MemAlloc((uint)(count * 3 * sizeof(float)));
+        var normals = (float*)RL.MemAlloc((uint)(count * 3 * sizeof(float)));
+        byte* colors = hasColors ? (byte*)RL.MemAlloc((uint)(count * 4)) : null;
+        var indices = (ushort*)RL.MemAlloc((uint)(count * sizeof(ushort)));
+        // A software pipeline shades every vertex it is given: corners shared by the faces of one
+        // plane go once (flat normals split the rest); 16-bit indices cap that at 65,536 corners.
+        var vs = new Span<float>(vertices, count * 3);
+        var ns = new Span<float>(normals, count * 3);
+        var cs = hasColors ? new Span<byte>(colors, count * 4) : default;
+        int corners = Fill(src, true, vs, ns, cs, new Span<ushort>(indices, count), out int kept);
+        if (corners < 0)
         {
-            int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
-            if ((uint)i0 >= v.Length || (uint)i1 >= v.Length || (uint)i2 >= v.Length)
-            {
-                i0 = i1 = i2 = 0;
-            }
-            Vector3 a = v[i0], b = v[i1], c = v[i2];
-            // Face normal for a clockwise-front triangle in a left-handed frame.
-            Vector3 face = Vector3.Cross(b - a, c - a);
-            face = face.LengthSquared() > 1e-12f ? Vector3.Normalize(face) : Vector3.UnitY;
-            for (int k = 0; k < 3; k++)
-            {
-                int idx = k == 0 ? i0 : k == 1 ? i2 : i1;
-                int o = t + k;
-                Vector3 p = Conv.Mirror(v[idx]);
-                Vector3 n = Conv.Mirror(hasNormals ? src.normals![idx] : face);
-                m.Vertices[o * 3] = p.X; m.Vertices[o * 3 + 1] = p.Y; m.Vertices[o * 3 + 2] = p.Z;
-                m.Normals[o * 3] = n.X; m.Normals[o * 3 + 1] = n.Y; m.Normals[o * 3 + 2] = n.Z;
-                if (hasColors)
-                {
-                    Raylib_cs.Color col = src.colors![idx].ToRaylib();
-                    m.Colors[o * 4] = col.R; m.Colors[o * 4 + 1] = col.G; m.Colors[o * 4 + 2] = col.B; m.Colors[o * 4 + 3] = col.A;
-                }
-            }
+            RL.MemFree(indices);
+            indices = null;
+            corners = Fill(src, false, vs, ns, cs, default, out kept);
         }
-        // raylib frees these arrays with its own allocator on UnloadMesh: copy into its memory.
-        m.Vertices = Handoff(m.Vertices, count * 3 * sizeof(float));
-        m.Normals = Handoff(m.Normals, count * 3 * sizeof(float));
-        if (hasColors) { m.Colors = Handoff(m.Colors, count * 4); }
+        if (kept == 0)
+        {
+            RL.MemFree(vertices);
+            RL.MemFree(normals);
+            if (colors != null) { RL.MemFree(colors); }
+            if (indices != null) { RL.MemFree(indices); }
+            return false;
+        }
+        // raylib keeps these arrays and frees them with its own allocator on UnloadMesh
+        m.VertexCount = corners;
+        m.TriangleCount = kept / 3;
+        m.Vertices = (float*)RL.MemRealloc(vertices, (uint)(corners * 3 * sizeof(float)));
+        m.Normals = (float*)RL.MemRealloc(normals, (uint)(corners * 3 * sizeof(float)));
+        if (colors != null) { m.Colors = (byte*)RL.MemRealloc(colors, (uint)(corners * 4)); }
+        if (indices != null) { m.Indices = (ushort*)RL.MemRealloc(indices, (uint)(kept * sizeof(ushort))); }
         RL.UploadMesh(ref m, false);
         return true;
     }
 
-    static T* Handoff<T>(T* ours, int bytes) where T : unmanaged
+    /// <summary>
+    /// Writes the drawable triangles' corners, mirrored and reversed to counter-clockwise fronts;
+    /// with <paramref name="share"/> a corner is written once per source vertex and normal and
+    /// the indices say where. Returns the corners written (-1 when they overflow the indices) and
+    /// in <paramref name="kept"/> the triangle corners kept.
+    /// </summary>
+    internal static int Fill(Mesh src, bool share, Span<float> vertices, Span<float> normals, Span<byte> colors, Span<ushort> indices, out int kept)
     {
-        var theirs = (T*)RL.MemAlloc((uint)bytes);
-        Buffer.MemoryCopy(ours, theirs, bytes, bytes);
-        NativeMemory.Free(ours);
-        return theirs;
+        Vector3[] v = src.vertices;
+        int[] tris = src.triangles;
+        Vector3[]? given = src.normals != null && src.normals.Length == v.Length ? src.normals : null;
+        int count = tris.Length - tris.Length % 3;
+        int[] first = ArrayPool<int>.Shared.Rent(share ? v.Length : 0);
+        int[] next = ArrayPool<int>.Shared.Rent(share ? count : 0);
+        int corners = 0;
+        kept = 0;
+        try
+        {
+            Array.Fill(first, -1, 0, share ? v.Length : 0);
+            for (int t = 0; t < count; t += 3)
+            {
+                int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
+                if ((uint)i0 >= v.Length || (uint)i1 >= v.Length || (uint)i2 >= v.Length) { continue; }
+                Vector3 a = v[i0], b = v[i1], c = v[i2];
+                // Face normal for a clockwise-front triangle in a left-handed frame.
+                Vector3 face = Vector3.Cross(b - a, c - a);
+                // unused slots of preallocated meshes (marks, trails) collapse to a point: nothing to draw
+                if (face == Vector3.Zero) { continue; }
+                face = face.LengthSquared() > 1e-12f ? Vector3.Normalize(face) : Vector3.UnitY;
+                for (int k = 0; k < 3; k++)
+                {
+                    int idx = k == 0 ? i0 : k == 1 ? i2 : i1;
+                    Vector3 n = Conv.Mirror(given != null ? given[idx] : face);
+                    int o = share ? first[idx] : -1;
+                    while (o >= 0 && given == null && Vector3.Dot(n, new Vector3(normals[o * 3], normals[o * 3 + 1], normals[o * 3 + 2])) < 0.9999f)
+                    {
+                        o = next[o];
+                    }
+                    if (o < 0)
+                    {
+                        o = corners++;
+                        if (share)
+                        {
+                            if (o > ushort.MaxValue) { return -1; }
+                            next[o] = first[idx];
+                            first[idx] = o;
+                        }
+                        Vector3 p = Conv.Mirror(v[idx]);
+                        vertices[o * 3] = p.X; vertices[o * 3 + 1] = p.Y; vertices[o * 3 + 2] = p.Z;
+                        normals[o * 3] = n.X; normals[o * 3 + 1] = n.Y; normals[o * 3 + 2] = n.Z;
+                        if (!colors.IsEmpty)
+                        {
+                            Raylib_cs.Color col = src.colors![idx].ToRaylib();
+                            colors[o * 4] = col.R; colors[o * 4 + 1] = col.G; colors[o * 4 + 2] = col.B; colors[o * 4 + 3] = col.A;
+                        }
+                    }
+                    if (share) { indices[kept + k] = (ushort)o; }
+                }
+                kept += 3;
+            }
+            return corners;
+        }
+        finally
+        {
+            ArrayPool<int>.Shared.Return(first);
+            ArrayPool<int>.Shared.Return(next);
+        }
     }
 
     public void Dispose()

@@ -76,14 +76,29 @@ internal static unsafe class OutlineAtlas
                 }
             }
             fillRecs[g] = new Rectangle(gx, gy, r.Width, r.Height);
-            int x0 = cellX[g], y0 = cellY[g], x1 = x0 + w + Padding * 2, y1 = y0 + h + Padding * 2;
             for (int k = 0; k < Radii.Length; k++)
             {
-                int offset = section * (k + 1);
-                Dilate(to, to + (long)offset * Width * 4, Width, x0, y0, x1, y1, Radii[k]);
-                outlines[k].Recs[g] = new Rectangle(gx, gy + offset, r.Width, r.Height);
+                outlines[k].Recs[g] = new Rectangle(gx, gy + section * (k + 1), r.Width, r.Height);
             }
         }
+        // glyph cells do not overlap, so the grown copies are made side by side (the start-up waits on them)
+        long bytes = (long)Width * section * sections * 4;
+        var atlasBytes = (nint)to;
+        var cellW = new int[n];
+        var cellH = new int[n];
+        for (int g = 0; g < n; g++)
+        {
+            cellW[g] = (int)MathF.Ceiling(font.Recs[g].Width) + Padding * 2;
+            cellH[g] = (int)MathF.Ceiling(font.Recs[g].Height) + Padding * 2;
+        }
+        Parallel.For(0, n, () => new Grower(Radii[^1]), (g, _, grower) =>
+        {
+            int x0 = cellX[g], y0 = cellY[g], x1 = x0 + cellW[g], y1 = y0 + cellH[g];
+            var pixels = new Span<byte>((byte*)atlasBytes, (int)bytes);
+            grower.Load(pixels, Width, x0, y0, x1, y1);
+            for (int k = 0; k < Radii.Length; k++) { grower.Grow(pixels, section * (k + 1), Radii[k]); }
+            return grower;
+        }, _ => { });
         Texture2D tex = RL.LoadTextureFromImage(atlas);
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         RL.UnloadImage(src);
@@ -126,28 +141,68 @@ internal static unsafe class OutlineAtlas
         foreach (Font f in outlines) { RL.MemFree(f.Recs); }
     }
 
-    /// <summary>Alpha of each pixel in the box = the largest alpha within <paramref name="radius"/>, reading only inside the box.</summary>
-    static void Dilate(byte* src, byte* dst, int stride, int x0, int y0, int x1, int y1, int radius)
+    /// <summary>
+    /// Grows one glyph box: the alpha of each pixel becomes the largest alpha within a radius,
+    /// reading only inside the box. Row maxima over widening spans are built once (each from the
+    /// last), so a pixel costs a look-up per row of the disc instead of one per pixel of it.
+    /// </summary>
+    internal sealed class Grower(int maxRadius)
     {
-        for (int y = y0; y < y1; y++)
+        readonly int maxRadius = maxRadius;
+        byte[] spans = [];
+        int stride, x0, y0, w, h;
+
+        /// <summary>Reads the alpha of the box [x0, x1) x [y0, y1) of an RGBA picture <paramref name="stride"/> pixels wide.</summary>
+        public void Load(ReadOnlySpan<byte> rgba, int stride, int x0, int y0, int x1, int y1)
         {
-            for (int x = x0; x < x1; x++)
+            this.stride = stride;
+            this.x0 = x0;
+            this.y0 = y0;
+            w = x1 - x0;
+            h = y1 - y0;
+            int plane = w * h;
+            if (spans.Length < plane * (maxRadius + 1)) { spans = new byte[plane * (maxRadius + 1)]; }
+            for (int y = 0; y < h; y++)
             {
-                int best = 0;
-                for (int dy = -radius; dy <= radius && best < 255; dy++)
+                for (int x = 0; x < w; x++) { spans[y * w + x] = rgba[((y0 + y) * stride + x0 + x) * 4 + 3]; }
+            }
+            // plane k: the largest alpha of [x - k, x + k] on the row, cut at the box
+            for (int k = 1; k <= maxRadius; k++)
+            {
+                int from = (k - 1) * plane, into = k * plane;
+                for (int y = 0; y < h; y++)
                 {
-                    int sy = y + dy;
-                    if (sy < y0 || sy >= y1) { continue; }
-                    int reach = (int)MathF.Sqrt(radius * radius - dy * dy + 0.5f);
-                    int from = Math.Max(x0, x - reach), until = Math.Min(x1 - 1, x + reach);
-                    byte* row = src + ((long)sy * stride) * 4 + 3;
-                    for (int sx = from; sx <= until; sx++)
+                    int row = y * w;
+                    for (int x = 0; x < w; x++)
                     {
-                        int a = row[sx * 4];
-                        if (a > best) { best = a; }
+                        byte m = spans[from + row + x];
+                        if (x > 0 && spans[from + row + x - 1] > m) { m = spans[from + row + x - 1]; }
+                        if (x < w - 1 && spans[from + row + x + 1] > m) { m = spans[from + row + x + 1]; }
+                        spans[into + row + x] = m;
                     }
                 }
-                dst[((long)y * stride + x) * 4 + 3] = (byte)best;
+            }
+        }
+
+        /// <summary>Writes the grown alpha <paramref name="rowsDown"/> rows below the loaded box.</summary>
+        public void Grow(Span<byte> rgba, int rowsDown, int radius)
+        {
+            int plane = w * h;
+            for (int y = 0; y < h; y++)
+            {
+                for (int x = 0; x < w; x++)
+                {
+                    int best = 0;
+                    for (int dy = -radius; dy <= radius; dy++)
+                    {
+                        int sy = y + dy;
+                        if (sy < 0 || sy >= h) { continue; }
+                        int reach = (int)MathF.Sqrt(radius * radius - dy * dy + 0.5f);
+                        int a = spans[reach * plane + sy * w + x];
+                        if (a > best) { best = a; }
+                    }
+                    rgba[((y0 + rowsDown + y) * stride + x0 + x) * 4 + 3] = (byte)best;
+                }
             }
         }
     }

@@ -22,13 +22,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     readonly LitShader shader;
     readonly MeshCache meshes = new();
-    readonly Material material;
+    Material material;
     readonly List<MeshRenderer> renderers = new(256);
     readonly List<ECamera> cameras = new(8);
     readonly Dictionary<RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     readonly TextureCache textures;
     readonly Raylib_cs.Texture2D defaultAlbedo;
     Light? light;
+    readonly bool shaded;
     readonly LightsAndBlending extras = new();
     readonly Action<MeshRenderer, Matrix4x4> drawOne;
 
@@ -37,8 +38,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.textures = textures;
         shader = new LitShader();
         material = RL.LoadMaterialDefault();
-        if (shader.IsValid) { material.Shader = shader.shader; }
-        else { Console.Error.WriteLine("LaneLevel: lighting shader failed to compile; drawing unlit"); }
+        shaded = shader.IsValid;
+        if (!shaded) { Console.Error.WriteLine("LaneLevel: lighting shader failed to compile; drawing unlit"); }
         defaultAlbedo = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         drawOne = DrawOne;
     }
@@ -194,7 +195,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Texture2D? picture = r.mainTexture;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = picture != null ? textures.Get(picture) : defaultAlbedo;
         EColor e = r.emission;
-        shader.SetObject(new Vector3(e.r, e.g, e.b) * e.a, r.lit, picture != null, !r.paintMask ? 0f : r.transparent ? 2f : 1f);
+        Shader program = shader.SetObject(new Vector3(e.r, e.g, e.b) * e.a, r.lit, picture != null, !r.paintMask ? 0f : r.transparent ? 2f : 1f);
+        if (shaded) { material.Shader = program; }
         RL.DrawMesh(gpu, material, Matrix4x4.Transpose(world));
         RenderCounters.Draw(gpu.TriangleCount);
     }

@@ -86,7 +86,6 @@ public abstract class GameHost
         Debug.logEachExceptionOnce = exceptionPolicy == ExceptionPolicy.LogOnceAndContinue;
         try
         {
-            Runtime.Current.collectBetweenScenes = true;
             boot();
             while (stopReason == null)
             {

@@ -3,7 +3,9 @@ namespace LaneLevel.Engine.Physics;
 /// <summary>
 /// Turns the pairs seen in each step into enter / stay / exit. A pair must be missing for two
 /// steps in a row to exit: Jitter drops a pair for a single step when a moving proxy is
-/// re-inserted into its tree, which would otherwise read as exit + enter.
+/// re-inserted into its tree, which would otherwise read as exit + enter. Each list comes out in
+/// the order of its keys: Jitter finds pairs in the order of a per-process hash, and callbacks in
+/// that order would make one seed play differently from one process to the next.
 /// </summary>
 internal sealed class PairTracker
 {
@@ -38,6 +40,9 @@ internal sealed class PairTracker
             live.Remove(key);
             missing.Remove(key);
         }
+        entered.Sort();
+        stayed.Sort();
+        exited.Sort();
     }
 
     public void Clear()

@@ -23,6 +23,8 @@ public sealed partial class PhysicsSystem
     readonly List<Vector3> contactNormals = [];
     readonly List<Component> dispatchBuffer = [];
 
+    static readonly Comparison<ContactRecord> ByKey = static (x, y) => x.key.CompareTo(y.key);
+
     static (ulong, ulong) Key(ulong a, ulong b) => a < b ? (a, b) : (b, a);
 
     void ClearEventState()
@@ -53,6 +55,9 @@ public sealed partial class PhysicsSystem
             AddPoint(ref cd.Contact3, cd.UsageMask & ContactData.MaskContact3, origin, ref rec);
             enters.Add(rec);
         }
+        // Jitter lists its contacts in the order of a hash whose seed changes with every process:
+        // a car's front and rear touching in one step would crash or knock it by the luck of the run
+        enters.Sort(ByKey);
         contacts.Update();
     }
 

@@ -19,7 +19,6 @@ public sealed partial class Runtime
         Time.unscaledTime += dt;
         Time.realtimeSinceStartup += unscaledDelta;
         Inputs.Input.InputState.BeginFrame();
-        if (collectBetweenScenes) { NoteCollections(); }
 
         RunPendingStarts();
         fixedAccumulator += Time.frameDelta;

@@ -48,8 +48,15 @@ public sealed partial class Runtime : IDisposable
         SetCurrent(made);
         if (old != null) { made.CarryHostFrom(old); }
         Rng.InitState(seed);
+        created?.Invoke(made);
         return made;
     }
+
+    /// <summary>
+    /// Raised by <see cref="Create"/> with the new runtime, already current: measuring tools that
+    /// run the app whole (the bench) attach their probes here.
+    /// </summary>
+    public static event Action<Runtime>? created;
 
     [Flags]
     internal enum MethodMask { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4, App = 8 }

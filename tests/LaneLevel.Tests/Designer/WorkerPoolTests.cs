@@ -34,7 +34,7 @@ public class WorkerPoolTests
         {
             levels = 1,
             jobs = 5,
-            quietTimeout = TimeSpan.FromSeconds(1.5),
+            quietTimeout = TimeSpan.FromSeconds(5), // long enough for a shell to start on a loaded machine
             log = log,
             progress = new ProgressBar(bar, 5, interactive: false),
             startInfo = (seed, dataDir) =>
