@@ -66,17 +66,25 @@ public sealed class BotBrain
     public float dodgeTime = 1.1f;
     /// <summary>Seconds a lane change takes to clear the lane it leaves (and to reach the other).</summary>
     public float laneChangeTime = 0.6f;
+    /// <summary>
+    /// Seconds braked behind the safe lane's stream after which a swing-out no longer waits for room
+    /// for the slow braked merge: a stream that drives at the player's pace never opens that room.
+    /// </summary>
+    public float stuckPatience = 3f;
+    /// <summary>Units of room short of a clean way back that a swing-out accepts once stuck that long.</summary>
+    public float impatientShortfall = 20f;
 
     float startTimer = -1f;
     bool tapDown;
     bool returning;
     bool dodgeInFastLane;
+    float stuckSeconds;
 
     /// <summary>The decision of one frame for <paramref name="phase"/>.</summary>
     public BotCommand Think(BotPhase phase, bool canStart, float deltaTime, in DriveView view) => phase switch
     {
         BotPhase.WaitingForStart => WaitForStart(canStart, deltaTime),
-        BotPhase.Driving => Drive(view),
+        BotPhase.Driving => Drive(view, deltaTime),
         _ => LevelEnd(),
     };
 
@@ -103,10 +111,11 @@ public sealed class BotBrain
         return BotCommand.Hold;
     }
 
-    public BotCommand Drive(in DriveView view)
+    public BotCommand Drive(in DriveView view, float deltaTime = 0f)
     {
         startTimer = -1f;
         tapDown = false;
+        stuckSeconds = BrakedBehind(view) ? stuckSeconds + deltaTime : 0f;
         bool hold = view.bothLanesOncoming ? DodgeInFastLane(view) : ShouldHold(view);
         return hold ? BotCommand.Hold : BotCommand.Release;
     }
@@ -213,8 +222,24 @@ public sealed class BotBrain
             if (view.comboCount > comboWorthWaitingFor) { return false; }
             stint = relaunchStint;
         }
-        // the way back from the end of the stint most likely brakes behind the stream
-        return OncomingSlack(cars, x, view.playerZ, v, swingOutTime + stint, launchAcceleration, true) >= 0f;
+        // the way back from the end of the stint most likely brakes behind the stream; long stuck
+        // behind it, the car goes when a quick merge has room
+        bool patient = stuckSeconds < stuckPatience;
+        return OncomingSlack(cars, x, view.playerZ, v, swingOutTime + stint, launchAcceleration, patient) >= (patient ? 0f : -impatientShortfall);
+    }
+
+    // In the safe lane, held to the pace of a car just ahead.
+    bool BrakedBehind(in DriveView view)
+    {
+        if (view.bothLanesOncoming || view.playerX < LaneMiddle) { return false; }
+        ReadOnlySpan<TrafficCar> cars = view.traffic;
+        for (int i = 0; i < cars.Length; i++)
+        {
+            if (cars[i].crashed || !InSafeLane(cars[i].x)) { continue; }
+            float rel = cars[i].z - view.playerZ;
+            if (rel > 0f && rel < brakeReach && view.playerSpeed < cars[i].velocityZ + passingSpeedGain) { return true; }
+        }
+        return false;
     }
 
     /// <summary>

@@ -26,15 +26,16 @@ public class SeededReplayTests : IDisposable
         JsonNode summary = JsonNode.Parse(stdout)!;
         Assert.True(summary["ok"]!.GetValue<bool>(), stdout);
         JsonArray levels = summary["levels"]!.AsArray();
-        Assert.Equal("wrongWay", levels[2]!["leftForBonus"]!.GetValue<string>());
+        Assert.Equal("wrongWay", levels[1]!["leftForBonus"]!.GetValue<string>());
+        Assert.Equal("wrongWay", levels[2]!["kind"]!.GetValue<string>());
         foreach (JsonNode? level in levels) { level!.AsObject().Remove("wallMilliseconds"); }
         return levels.ToJsonString();
     }
 
     // Separate processes side by side, as runs are compared: what varies between processes (memory
-    // layout, timing) must not reach the game. The third level is the first to reach the end area's
-    // signs and leave for a bonus level; a last-bit difference in the physics anywhere before it
-    // shows there as a frame more or less.
+    // layout, timing) must not reach the game. The second level is the first to reach the end area's
+    // signs and leave for a bonus level, the third plays it; a last-bit difference in the physics
+    // anywhere before it shows there as a frame more or less.
     [Fact]
     public async Task Runs_of_one_seed_in_separate_processes_play_the_same_levels()
     {

@@ -75,6 +75,22 @@ public class BotBrainTests
     }
 
     [Fact]
+    public void Held_to_the_pace_of_a_stream_it_stops_waiting_for_room_for_a_braked_merge_after_a_while()
+    {
+        var brain = new BotBrain();
+        // a stream at the player's pace: oncoming pairs never leave room for the slow braked merge
+        TrafficCar[] road = [Ahead(Safe, 6.5f), Ahead(Safe, 18.5f), Ahead(Safe, 26.5f), Oncoming(58f)];
+        DriveView view = new(Safe, 0f, 5f, road);
+        int frames = 0;
+        while (!brain.Think(BotPhase.Driving, true, 1f / 60f, view).pointerHeld && frames < 600) { frames++; }
+        Assert.InRange(frames / 60f, brain.stuckPatience - 0.1f, brain.stuckPatience + 0.1f);
+        // with an oncoming car closer than a quick merge needs, it still waits
+        var again = new BotBrain();
+        DriveView near = new(Safe, 0f, 5f, [Ahead(Safe, 6.5f), Ahead(Safe, 18.5f), Oncoming(25f)]);
+        for (int i = 0; i < 600; i++) { Assert.False(again.Think(BotPhase.Driving, true, 1f / 60f, near).pointerHeld); }
+    }
+
+    [Fact]
     public void An_overtake_is_cut_short_when_an_oncoming_car_closes_in_faster()
     {
         var brain = new BotBrain();
