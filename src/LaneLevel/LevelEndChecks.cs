@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using LaneLevel.Engine.Storage;
 using LaneLevel.Engine.Hosting;
 using LaneLevel.Engine.Scenes;
 using Vantrel;
@@ -61,13 +64,29 @@ internal sealed class LevelEndChecks(Action<string, ulong> take)
         BitConverter.TryWriteBytes(b[8..], gm.Coins);
         BitConverter.TryWriteBytes(b[12..], carLevel);
         h.AppendData(b);
-        foreach ((string name, byte[] data) in ReplayRecording.StartFiles(dataFolder))
+        foreach ((string name, byte[] stored) in ReplayRecording.StartFiles(dataFolder))
         {
+            byte[] data = name == PlayerPrefs.FileName ? WithoutWindowKeys(stored) : stored;
             h.AppendData(System.Text.Encoding.UTF8.GetBytes(name));
             h.AppendData(BitConverter.GetBytes(data.Length));
             h.AppendData(data);
         }
         return BitConverter.ToUInt64(h.GetHashAndReset(), 0);
+    }
+
+    /// <summary>The settings without the window's size, place and mode: a window run and its headless replay keep the same game.</summary>
+    static byte[] WithoutWindowKeys(byte[] settings)
+    {
+        try
+        {
+            if (JsonNode.Parse(settings) is not JsonObject o) { return settings; }
+            foreach (string key in o.Select(kv => kv.Key).Where(k => k.StartsWith("Window", StringComparison.Ordinal)).ToList()) { o.Remove(key); }
+            return System.Text.Encoding.UTF8.GetBytes(o.ToJsonString());
+        }
+        catch (JsonException)
+        {
+            return settings;
+        }
     }
 
     static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -63,7 +63,10 @@ internal static class ReplayPlayback
         {
             return $"it was recorded by LaneLevel {recordedVersion} (build {recordedBuild}) and this is {version} (build {build}); a replay plays only in the build that recorded it";
         }
-        if (h["seed"] is null || h["headless"] is null) { return "its header lacks the seed or the kind of run"; }
+        if (!Is<int>(h, "seed") || !Is<bool>(h, "headless") || (h["botLevels"] != null && !(Is<int>(h, "botLevels") && Is<float>(h, "levelTimeCap"))))
+        {
+            return "its header lacks the seed or the kind of run";
+        }
         if (h["configChangedAtFrame"] is JsonNode at)
         {
             return $"the configuration changed during the recorded run (a fetched document took over at frame {at}), and a replay plays one configuration";
@@ -75,7 +78,7 @@ internal static class ReplayPlayback
         }
         if (remoteConfig != null)
         {
-            string? given = File.Exists(remoteConfig) ? File.ReadAllText(remoteConfig) : null;
+            string? given = SmallFileText(remoteConfig);
             if (ReplayRecording.ConfigHash(given) != recordedHash)
             {
                 string origin = Text(h, "configOrigin") ?? "?";
@@ -83,6 +86,22 @@ internal static class ReplayPlayback
             }
         }
         return null;
+    }
+
+    static bool Is<T>(JsonObject h, string key) => h[key] is JsonValue v && v.TryGetValue(out T? _);
+
+    /// <summary>A configuration document's text; null for a folder, device, pipe, missing or oversized file.</summary>
+    static string? SmallFileText(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists && info.Length is > 0 and <= RemoteConfigService.MaxDocumentBytes ? File.ReadAllText(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
     }
 
     static string Shown(string hash) => hash.Length == 0 ? "none: built-in values" : hash;
@@ -117,6 +136,10 @@ internal static class ReplayPlayback
             : null;
         var watch = new Watch(player, checks, runner);
         Console.Error.WriteLine($"replay: playing '{path}' ({Num(file.frameCount)} frames, {Num(file.checks.Count)} checks, seed {h["seed"]})");
+        if (headless && h["headless"]?.GetValue<bool>() == false)
+        {
+            Console.Error.WriteLine("replay: this run was recorded in the window; without one, text is measured by an estimate, and where that moves the interface the replay stops at the first frame that differs (play it in the window to see it exactly)");
+        }
         int code = headless ? HeadlessHost.Run(o, report, watcher: watch) : WindowedHost.Run(o, report, watch);
         player.Finish();
         if (player.failure != null)

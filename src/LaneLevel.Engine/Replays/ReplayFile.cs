@@ -91,6 +91,12 @@ public sealed class ReplayFile
     /// </summary>
     public static ReplayFile Load(string path)
     {
+        if (Directory.Exists(path)) { throw Refuse("it is a folder"); }
+        var info = new FileInfo(path);
+        if (!info.Exists) { throw new FileNotFoundException("no such file", path); }
+        // devices and pipes report no length (and a pipe would block the open); a replay is a few kilobytes
+        if (info.Length == 0) { throw Refuse("it is empty or not a regular file"); }
+        if (info.Length > MaxBodyBytes) { throw Refuse("it is far larger than a replay can be"); }
         byte[] bytes = File.ReadAllBytes(path);
         if (bytes.Length < 10 + 32 || !bytes.AsSpan(0, 4).SequenceEqual(Magic)) { throw Refuse("it is not a replay file"); }
         int format = BitConverter.ToUInt16(bytes, 4);

@@ -30,23 +30,29 @@ public class Transform
     /// <summary>Raised count of changes, so caches (renderers, physics) can tell a transform moved.</summary>
     public int version { get; private set; }
 
-    // raised by every re-parenting anywhere: within one value of it every chain of parents is fixed
-    static long parentingEpoch;
+    // raised at each re-parenting of this transform by enough to lift its stamp (and its
+    // descendants') above every value it had under the old parent
+    long parentingOffset;
 
     /// <summary>
-    /// Changes whenever this transform or one of its ancestors changes its local pose, and whenever
-    /// any transform changes its parent: an unchanged value means an unchanged world pose, so
-    /// world-space caches can skip recomputing it. (Within one parenting epoch the chain is fixed and
-    /// the sum of its versions only grows.)
+    /// Changes whenever this transform or one of its ancestors changes its local pose or its parent:
+    /// an unchanged value means an unchanged world pose, so world-space caches can skip recomputing
+    /// it. (The sum of versions and re-parenting offsets up the chain only grows.)
     /// </summary>
     public long hierarchyStamp
     {
         get
         {
-            int v = version;
-            for (Transform? p = _parent; p != null; p = p._parent) { v += p.version; }
-            return (Interlocked.Read(ref parentingEpoch) << 32) | (uint)v;
+            long v = version + parentingOffset;
+            for (Transform? p = _parent; p != null; p = p._parent) { v += p.version + p.parentingOffset; }
+            return v;
         }
+    }
+
+    void LiftStampOver(Transform? oldParent, Transform? newParent)
+    {
+        long before = oldParent?.hierarchyStamp ?? 0, after = newParent?.hierarchyStamp ?? 0;
+        parentingOffset += Math.Max(0, before - after) + 1;
     }
 
     // the world pose as last composed, valid while the stamp holds; composed as a fresh read
@@ -234,10 +240,10 @@ public class Transform
         Quaternion wr = rotation;
         Vector3 ws = lossyScale;
         bool wasActive = gameObject.activeInHierarchy;
+        LiftStampOver(_parent, newParent);
         _parent?.children.Remove(this);
         _parent = newParent;
         newParent?.children.Add(this);
-        Interlocked.Increment(ref parentingEpoch);
         if (worldPositionStays)
         {
             rotation = wr;
@@ -251,10 +257,10 @@ public class Transform
 
     internal void SetParentSilently(Transform? newParent)
     {
+        LiftStampOver(_parent, newParent);
         _parent?.children.Remove(this);
         _parent = newParent;
         newParent?.children.Add(this);
-        Interlocked.Increment(ref parentingEpoch);
         version++;
     }
 

@@ -199,20 +199,16 @@ public class SplineMesh : Component
                 {
                     if (m.vertices.Length == 0) { continue; }
                     Reserve(m.vertices.Length);
-                    for (int t = 0; t < count; t++)
+                    if (s.pointCount == 2) { MeasureStraight(s, m, count, step, tileZ); }
+                    else
                     {
-                        ExtrudeTile(s, m, t, step, tileVertices, tileNormals, tileColors);
-                        float lo = float.MaxValue, hi = float.MinValue;
-                        for (int v = 0; v < m.vertices.Length; v++)
+                        for (int t = 0; t < count; t++)
                         {
-                            Vector3 p = tileVertices[v];
-                            min = Vector3.Min(min, p);
-                            max = Vector3.Max(max, p);
-                            lo = MathF.Min(lo, p.Z);
-                            hi = MathF.Max(hi, p.Z);
+                            ExtrudeTile(s, m, t, step, tileVertices, tileNormals, tileColors);
+                            (float lo, float hi) = Span(m.vertices.Length);
+                            tiles.Add(new Tile(m, t, step, 0, 0));
+                            tileZ.Add((lo, hi));
                         }
-                        tiles.Add(new Tile(m, t, step, 0, 0));
-                        tileZ.Add((lo, hi));
                     }
                 }
             }
@@ -225,6 +221,56 @@ public class SplineMesh : Component
                 tiles[i] = tiles[i] with { firstChunk = ChunkOf(tileZ[i].lo), lastChunk = ChunkOf(tileZ[i].hi) };
             }
             return true;
+        }
+
+        // the tile's vertices just extruded: widens the bounds, returns the tile's span in z
+        (float lo, float hi) Span(int vertexCount)
+        {
+            float lo = float.MaxValue, hi = float.MinValue;
+            for (int v = 0; v < vertexCount; v++)
+            {
+                Vector3 p = tileVertices[v];
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+                lo = MathF.Min(lo, p.Z);
+                hi = MathF.Max(hi, p.Z);
+            }
+            return (lo, hi);
+        }
+
+        /// <summary>
+        /// Along one straight piece every tile is the first one moved on by whole steps: the bounds
+        /// come from the end tiles, and a tile's span in z from the first tile's lowest and highest
+        /// vertex (widened a little against rounding; a chunk still tests each triangle's centre).
+        /// </summary>
+        void MeasureStraight(SplineComputer s, Mesh m, int count, float step, List<(float lo, float hi)> tileZ)
+        {
+            ExtrudeTile(s, m, count - 1, step, tileVertices, tileNormals, tileColors);
+            Span(m.vertices.Length);
+            ExtrudeTile(s, m, 0, step, tileVertices, tileNormals, tileColors);
+            Span(m.vertices.Length);
+            int lowest = 0, highest = 0;
+            for (int v = 1; v < m.vertices.Length; v++)
+            {
+                if (tileVertices[v].Z < tileVertices[lowest].Z) { lowest = v; }
+                if (tileVertices[v].Z > tileVertices[highest].Z) { highest = v; }
+            }
+            const float Slack = 0.01f;
+            for (int t = 0; t < count; t++)
+            {
+                float a = VertexZ(s, m, t, step, lowest), b = VertexZ(s, m, t, step, highest);
+                tiles.Add(new Tile(m, t, step, 0, 0));
+                tileZ.Add((MathF.Min(a, b) - Slack, MathF.Max(a, b) + Slack));
+            }
+        }
+
+        static float VertexZ(SplineComputer s, Mesh m, int t, float step, int v)
+        {
+            Vector3 p = m.vertices[v];
+            s.Evaluate((t + p.Z) * step, out Vector3 at, out Vector3 forward);
+            Vector3 right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+            Vector3 up = Vector3.Cross(forward, right);
+            return (at + right * p.X + up * p.Y).Z;
         }
 
         int ChunkOf(float z) => Math.Clamp((int)((z - minZ) / chunkLength), 0, chunkCount - 1);

@@ -119,8 +119,11 @@ public class ReplayPlaybackTests(RecordedRuns runs) : IClassFixture<RecordedRuns
             (["--replay", Edited("fetched", f => f.header["configChangedAtFrame"] = 900)], "configuration changed during the recorded run"),
             (["--replay", Edited("config", f => f.config = "{}")], "not the one the run was recorded with"),
             (["--replay", runs.replays[0], "--remote-config", config], "--remote-config " + config + " gives another"),
+            (["--replay", Edited("seedtext", f => f.header["seed"] = "seven")], "lacks the seed"),
             (["--replay", Path.Combine(runs.dir, "missing.llreplay")], "no such file"),
+            (["--replay", runs.dir], "it is a folder"),
         ];
+        if (OperatingSystem.IsLinux()) { cases = [.. cases, (["--replay", "/dev/zero"], "not a regular file")]; }
         foreach ((string[] args, string reason) in cases)
         {
             (int code, string stdout, string stderr) = Run([.. args, "--headless"]);

@@ -177,7 +177,7 @@ public class ReplayTapeTests : IDisposable
         {
             ("not a replay", "hello world, this is no replay at all....."u8.ToArray(), "not a replay file"),
             ("cut short", good[..^5], "cut short"),
-            ("empty", [], "not a replay file"),
+            ("empty", [], "empty or not a regular file"),
         };
         for (int i = 10; i < good.Length - 32; i += 7)
         {

@@ -63,7 +63,28 @@ public class TransformTests
         Assert.NotEqual(stamp, child.hierarchyStamp);
         stamp = child.hierarchyStamp;
         new GameObject("elsewhere").transform.SetParent(root, false);
-        Assert.NotEqual(stamp, child.hierarchyStamp);
+        Assert.Equal(stamp, child.hierarchyStamp);
+    }
+
+    [Fact]
+    public void Re_parenting_moves_the_stamp_on_even_under_a_parent_with_fewer_changes()
+    {
+        Runtime.Create();
+        var busy = new GameObject("busy").transform;
+        for (int i = 0; i < 50; i++) { busy.localPosition = new Vector3(i, 0, 0); }
+        var quiet = new GameObject("quiet").transform;
+        var child = new GameObject("child").transform;
+        var grandchild = new GameObject("grandchild").transform;
+        grandchild.SetParent(child, false);
+        child.SetParent(busy, false);
+        var seen = new HashSet<long> { grandchild.hierarchyStamp };
+        Vector3 before = grandchild.position;
+        child.SetParent(quiet, false);
+        Assert.True(seen.Add(grandchild.hierarchyStamp), "a stamp seen under the old parent came back");
+        Assert.NotEqual(before, grandchild.position);
+        Assert.Equal(Vector3.Zero, grandchild.position);
+        child.SetParent(null, false);
+        Assert.True(seen.Add(grandchild.hierarchyStamp));
     }
 
     [Fact]

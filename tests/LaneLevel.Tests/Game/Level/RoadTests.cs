@@ -130,7 +130,8 @@ public class RoadTests
     public void Road_chunks_follow_a_few_a_frame_and_match_the_whole_surface_split_along_z()
     {
         Runtime rt = Runtime.Create();
-        RoadContainer road = BuildRoad(40);
+        // 37 segments 25 apart: 158 tiles of 6.02 units, whose two triangles fall in two chunks at 10 of the 30-unit chunk edges
+        RoadContainer road = BuildRoad(38, verticalOffset: 25f);
         road.CreateRoad();
         SplineMesh surface = road.splineMesh!;
         Assert.Equal(RoadContainer.ChunksBuiltAtOnce, surface.builtChunks.Count);
@@ -138,7 +139,6 @@ public class RoadTests
         rt.Frames(30);
 
         Assert.False(surface.hasPendingChunks);
-        // tiles stretched to 6.09 units straddle the 30-unit chunk edges, so a tile's two triangles can fall in two chunks
         List<Mesh> expected = MeshCombiner.SplitAlongZ(SplineMesh.Extrude(road.splineComputer!, surface.channels), SplineMesh.ChunkLength);
         Mesh[] built = BuiltChunks(road);
         Assert.Equal(expected.Count, built.Length);
@@ -237,6 +237,24 @@ public class RoadTests
         Assert.DoesNotContain(Debug.history, l => l.level == Debug.Level.Error);
         int renderers = Object.FindObjectsOfType<MeshRenderer>().Count;
         Assert.InRange(renderers, 100, 1500);
+    }
+
+    [Fact]
+    public void The_game_scene_road_is_whole_a_few_frames_after_the_level_starts()
+    {
+        using var w = new LaneLevel.Tests.Game.Core.GameWorld();
+        LaneLevel.Tests.Game.Core.RealGame.BootAt(w, level: 3);
+        w.rt.Frames(60);
+
+        RoadContainer road = Object.FindObjectOfType<RoadContainer>()!;
+        SplineMesh surface = road.splineMesh!;
+        Assert.False(surface.hasPendingChunks);
+        Vector3[] vertices = BuiltChunks(road).SelectMany(c => c.vertices).ToArray();
+        float endZ = Object.FindObjectOfType<Level>()!.levelEndZ;
+        Assert.Equal(-20f, vertices.Min(v => v.Z), 2);
+        Assert.Equal(endZ, vertices.Max(v => v.Z), 2);
+        Assert.Equal(endZ + 20f, road.GetComponent<BoxCollider>()!.size.Z, 2);
+        Assert.DoesNotContain(Debug.history, l => l.level == Debug.Level.Error);
     }
 
     [Fact]
