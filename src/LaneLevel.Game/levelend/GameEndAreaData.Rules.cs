@@ -38,9 +38,29 @@ public partial class GameEndAreaData
         carPackUnlocked = pack != null ? pack.claimed : saved.carPackUnlocked;
     }
 
-    public void Save() => SaveSystem.SaveData(this, name);
+    // Deposits come up to once per physics step; a write with its flush each time stalled the
+    // frame, so plain deposits stay in memory until the run ends (see SaveIfChanged).
+    [NonSerialized] bool unsaved;
 
-    /// <summary>Adds deposited car levels; true exactly when this deposit unlocked the area.</summary>
+    /// <summary>True while deposits made since the last save are only in memory.</summary>
+    public bool HasUnsavedDeposits => unsaved;
+
+    public void Save()
+    {
+        unsaved = false;
+        SaveSystem.SaveData(this, name);
+    }
+
+    /// <summary>Saves the record when deposits since the last save are only in memory.</summary>
+    public void SaveIfChanged()
+    {
+        if (unsaved) { Save(); }
+    }
+
+    /// <summary>
+    /// Adds deposited car levels; true exactly when this deposit unlocked the area. An unlock or
+    /// a bought upgrade step is saved at once; other deposits wait for <see cref="SaveIfChanged"/>.
+    /// </summary>
     public bool Deposit(int amount)
     {
         depositedLevel += amount;
@@ -60,9 +80,11 @@ public partial class GameEndAreaData
         {
             depositedLevel = 0;
             currentLevel++;
+            Save();
+            return false;
         }
         // without an upgrade table the levels only pile up: there is no step to buy
-        Save();
+        unsaved = true;
         return false;
     }
 
