@@ -27,15 +27,41 @@ public partial class GameEndAreaData
     /// <summary>Takes the player's progress from the area's file; no file keeps everything as it is.</summary>
     public void Load()
     {
-        GameEndAreaData? saved = SaveSystem.LoadData<GameEndAreaData>(name);
-        if (saved == null) { return; }
-        depositedLevel = saved.depositedLevel;
-        currentLevel = saved.currentLevel;
-        unlocked = saved.unlocked;
-        bonusLevelUnlocked = saved.bonusLevelUnlocked;
+        if (StoredProgress() is not Progress p) { return; }
+        depositedLevel = p.depositedLevel;
+        currentLevel = p.currentLevel;
+        unlocked = p.unlocked;
+        bonusLevelUnlocked = p.bonusLevelUnlocked;
         // the pack's own claim wins over the area's copy of it
         CarPack? pack = string.IsNullOrEmpty(unlockCarName) ? null : CarPackManager.Instance?.GetCarPack(unlockCarName);
-        carPackUnlocked = pack != null ? pack.claimed : saved.carPackUnlocked;
+        carPackUnlocked = pack != null ? pack.claimed : p.carPackUnlocked;
+    }
+
+    /// <summary>What an area's file holds, kept once read or written.</summary>
+    readonly record struct Progress(int depositedLevel, int currentLevel, bool unlocked, bool bonusLevelUnlocked, bool carPackUnlocked)
+    {
+        public static Progress Of(GameEndAreaData d) => new(d.depositedLevel, d.currentLevel, d.unlocked, d.bonusLevelUnlocked, d.carPackUnlocked);
+    }
+
+    // Every scene load builds the areas anew and each reads its file; the first read of a record
+    // runs first-time code for 20-30 ms, which fell on a level change's frame as soon as an area
+    // had a file. Records are kept by path for the process (the game is the files' only writer),
+    // so a file is read at most once, at the first scene that needs it.
+    static readonly Dictionary<string, Progress?> known = [];
+
+    string FilePath => Application.persistentDataPath + "/" + name;
+
+    Progress? StoredProgress()
+    {
+        string path = FilePath;
+        lock (known)
+        {
+            if (known.TryGetValue(path, out Progress? kept)) { return kept; }
+        }
+        GameEndAreaData? saved = SaveSystem.LoadData<GameEndAreaData>(name);
+        Progress? read = saved != null ? Progress.Of(saved) : null;
+        lock (known) { known[path] = read; }
+        return read;
     }
 
     // Deposits come up to once per physics step; a write with its flush each time stalled the
@@ -48,6 +74,7 @@ public partial class GameEndAreaData
     public void Save()
     {
         unsaved = false;
+        lock (known) { known[FilePath] = Progress.Of(this); }
         SaveSystem.SaveData(this, name);
     }
 

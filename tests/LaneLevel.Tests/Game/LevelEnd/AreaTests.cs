@@ -298,6 +298,21 @@ public class AreaTests
     }
 
     [Fact]
+    public void A_saved_area_loads_from_memory_at_the_next_scene_without_reading_its_file()
+    {
+        using var w = new GameWorld();
+        new GameEndAreaData("AreaT") { depositedLevel = 4, unlocked = true }.Save();
+        // a read of the file now would set it aside as damaged
+        File.WriteAllBytes(Path.Combine(w.dir, "AreaT"), [1, 2, 3]);
+
+        var next = new GameEndAreaData("AreaT");
+        next.Load();
+
+        Assert.Equal((4, true), (next.depositedLevel, next.unlocked));
+        Assert.False(File.Exists(Path.Combine(w.dir, "AreaT.corrupt")));
+    }
+
+    [Fact]
     public void A_car_at_level_zero_deposits_nothing()
     {
         using var s = new EndScene(carLevel: 0);
