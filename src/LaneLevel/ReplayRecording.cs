@@ -83,7 +83,7 @@ internal sealed class ReplayRecording : IRunWatcher
         host.afterFrame += () =>
         {
             // a fetched document that takes over mid-run cannot be brought back by a replay
-            if (!configChanged && RemoteConfigManager.Service.Origin == "fetched document")
+            if (!configChanged && RemoteConfigManager.Service.Origin == Game.Config.RemoteConfigService.FetchedOrigin)
             {
                 configChanged = true;
                 file.header["configChangedAtFrame"] = recorder.frame;

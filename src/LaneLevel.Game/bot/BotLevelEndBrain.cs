@@ -206,6 +206,12 @@ public sealed class BotLevelEndBrain
 
     void PressNext(ref InputSample state, GameManager gm)
     {
+        // nothing under a video can be pressed, and a reward still to come must not land on the won screen
+        if (AdManager.Instance is { isAdOpen: true })
+        {
+            stepSeconds = 0f;
+            return;
+        }
         GameObject? button = UIManager.Instance?.nextLevelButton;
         if (button == null || !button.activeInHierarchy || stepSeconds > clickTimeout)
         {

@@ -115,6 +115,8 @@ public sealed class BotRunner
                     current.leftForBonus = gm.nextLevelType;
                     // the run's coins were banked on the way to the bonus level, with no won screen to count them
                     current.coinsBanked = gm.Coins - coinsAtRunStart;
+                    // the banking already emptied the run's coins: what it banked is what the run earned
+                    current.coins = current.coinsBanked;
                     // no won screen: the shop before the bonus level spends from this balance
                     SnapshotShop(gm);
                     FinishLevel(advancedByFlow: true);

@@ -4,7 +4,8 @@ namespace LaneLevel.Game.Bot;
 /// The bot at the reward signs of the unlocked areas, after it has paid and collected: it drives
 /// onto each sign with something to offer (an unlocked pack not yet claimed, the level's offer, a
 /// bonus level the game can stage), waits for the pop-up and decides with its own generator seeded
-/// by the run's seed, so a seed replays the same choices. A free bonus level is always played, and only
+/// by the run's seed, so a seed replays the same choices; a claim's video is watched to its end before the
+/// bot moves on, so its reward lands in the level end. A free bonus level is always played, and only
 /// from a standard level's end, so bonus levels never chain.
 /// </summary>
 public sealed class BotSignVisits
@@ -73,6 +74,8 @@ public sealed class BotSignVisits
     public Vector3? Step(Vector3 car, float deltaTime)
     {
         if (done) { return null; }
+        // a claim's video covers the game and its reward comes when it closes: the visit lasts until then
+        if (AdManager.Instance is { isAdOpen: true }) { return null; }
         Visit v = visits[next];
         seconds += deltaTime;
         UIManager? ui = UIManager.Instance;

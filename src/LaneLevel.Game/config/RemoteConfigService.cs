@@ -29,6 +29,9 @@ public sealed class RemoteConfigService
     /// <summary>The background fetch of a web source, or null when there is none.</summary>
     public Task? FetchTask { get; private set; }
 
+    /// <summary>The <see cref="Origin"/> once a fetched document has taken over.</summary>
+    public const string FetchedOrigin = "fetched document";
+
     /// <summary>Describes where the current values came from (for logs).</summary>
     public string Origin { get; private set; }
 
@@ -58,7 +61,7 @@ public sealed class RemoteConfigService
         RemoteConfigDocument? fresh = Interlocked.Exchange(ref fetched, null);
         if (fresh == null) { return false; }
         current = fresh;
-        Origin = "fetched document";
+        Origin = FetchedOrigin;
         return true;
     }
 

@@ -11,8 +11,8 @@ public static class CrashSetup
     public const int GoldBlastPoolCount = 8;
     /// <summary>Seconds a pooled effect lives before it returns itself (scaled time, as its particles).</summary>
     public const float EffectSeconds = 1f;
-    /// <summary>Anchored Y of the rush slider from the top of the HUD: below the coin counter's row.</summary>
-    public const float SliderTop = -150f;
+    /// <summary>Anchored Y of the rush slider from the top of the HUD: clear of the pause button above and the combo card below.</summary>
+    public const float SliderTop = -157f;
 
     static readonly Color SparkColor = new(1f, 0.72f, 0.22f, 1f);
     static readonly Color GoldColor = new(1f, 0.84f, 0.25f, 1f);

@@ -98,6 +98,9 @@ internal static class IdleArcadeSetup
         RectTransform area = bg.rectTransform!;
         area.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         area.anchoredPosition = JoystickPosition;
+        // a dark disc inside the ring: the white pad and knob stay visible over the white ground of some end areas
+        Image backing = UIFactory.CreateImage("Backing", area, new Vector2(JoystickSize * 0.88f), new Color(0f, 0f, 0f, 0.3f), "circle");
+        backing.raycastTarget = false;
         Image knob = UIFactory.CreateImage("Handle", area, new Vector2(KnobSize), Color.white, "joystick_knob");
         knob.raycastTarget = false;
         knob.preserveAspect = true;

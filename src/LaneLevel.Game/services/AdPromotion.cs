@@ -14,6 +14,9 @@ public sealed record AdPromotion(string headline, string tagline, Color color, I
         new("RUSH POWER", "Stay in the fast lane, earn extra levels", new(0.98f, 0.45f, 0.15f, 1f), IncrementalType.Rush),
     ];
 
+    /// <summary>Where the player finds what the card promotes: TAKE A LOOK shows it in place of the tagline.</summary>
+    public string whereToFind => upgrade == null ? "See Next Pack after each level" : "In the shop on the start screen";
+
     /// <summary>The n-th promotion: car packs and upgrades take turns.</summary>
     public static AdPromotion Pick(int n)
     {

@@ -20,6 +20,9 @@ public sealed class SponsorCard : Component
     /// <summary>The skip / close button in the corner.</summary>
     public Button? cornerButton;
     public Button? lookButton;
+    public Label? taglineText;
+    /// <summary>What TAKE A LOOK shows: the promotion is the game's own, so a look points to it in the game.</summary>
+    public string whereToFind = "";
 
     Action<bool>? finished;
     Action? clicked;
@@ -79,7 +82,11 @@ public sealed class SponsorCard : Component
     /// <summary>Skips before the countdown ends, closes after it.</summary>
     public void OnCornerClicked() => Finish(canClose);
 
-    public void OnLookClicked() => clicked?.Invoke();
+    public void OnLookClicked()
+    {
+        if (taglineText != null && whereToFind.Length > 0) { taglineText.text = whereToFind; }
+        clicked?.Invoke();
+    }
 
     void Finish(bool watched)
     {

@@ -48,6 +48,8 @@ internal static class SponsorCardArt
         Label tagline = UIScreens.Text(panel, promo.tagline, 28f, new Vector2(500f, 44f));
         tagline.color = new Color(1f, 1f, 1f, 0.85f);
         UIScreens.Place(tagline.rectTransform!, UIScreens.Centre, new Vector2(0f, -160f));
+        card.taglineText = tagline;
+        card.whereToFind = promo.whereToFind;
 
         Button look = UIScreens.MakeButton(panel, "LookButton", new Vector2(300f, 80f), promo.color, "TAKE A LOOK", 34f, static () => { });
         look.GetComponent<Image>()!.cornerRadius = 40f;

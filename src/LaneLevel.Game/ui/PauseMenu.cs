@@ -11,6 +11,11 @@ public sealed class PauseMenu : Component
     public GameObject? overlay;
     public GameObject? retryButton;
     public Label? title;
+    /// <summary>The menu's card and the rows under the retry button: without retry they move up and the card shrinks, leaving no gap.</summary>
+    public RectTransform? card;
+    public RectTransform[] belowRetry = [];
+    /// <summary>Height the retry button takes in the card, spacing included.</summary>
+    public const float RetryRowHeight = 110f;
 
     float pausedTimeScale = 1f;
 
@@ -48,7 +53,13 @@ public sealed class PauseMenu : Component
         pausedTimeScale = Time.timeScale;
         Time.timeScale = 0f;
         bool running = GameManager.Instance is { firstTouch: true };
-        retryButton?.SetActive(running);
+        if (retryButton != null && retryButton.activeSelf != running)
+        {
+            float grow = running ? RetryRowHeight : -RetryRowHeight;
+            foreach (RectTransform row in belowRetry) { row.anchoredPosition -= new Vector2(0f, grow); }
+            if (card != null) { card.sizeDelta += new Vector2(0f, grow); }
+            retryButton.SetActive(running);
+        }
         if (title != null) { title.text = running ? "PAUSED" : "SETTINGS"; }
         ui.RefreshSettingIcons();
         overlay?.SetActive(true);

@@ -4,7 +4,8 @@ namespace Vantrel;
 /// The desktop's own store review prompt: "Enjoying LaneLevel?" with five stars and "Not now".
 /// Either answer closes it and goes to <see cref="answered"/> (1..5 stars, 0 for not now); Esc and
 /// the pad's B say not now. It sits over the level end, below the curtain, and the game goes on
-/// under it.
+/// under it. It opens while the player is still tapping and dragging to drive, so its buttons
+/// take no press for <see cref="InputDelay"/> seconds: a tap meant for the road never rates the game.
 /// </summary>
 public sealed class StoreReviewDialog : Component
 {
@@ -13,9 +14,14 @@ public sealed class StoreReviewDialog : Component
 
     public const int Stars = 5;
 
+    /// <summary>Real seconds after opening before a star or "Not now" takes a press.</summary>
+    public const float InputDelay = 1f;
+
     public Button[] starButtons = [];
     public Button? notNowButton;
     public Image[] starIcons = [];
+    public CanvasGroup? buttons;
+    float shownFor;
     Action<int>? answered;
     int litStars = -1;
 
@@ -45,6 +51,8 @@ public sealed class StoreReviewDialog : Component
         UIScreens.Swallow(overlay);
         Image card = UIScreens.PlateImage(overlay, "Card", new Vector2(470f, 380f), UIScreens.Card, 40f);
         UIScreens.Place(card.rectTransform!, UIScreens.Centre, Vector2.Zero);
+        dialog.buttons = card.gameObject.AddComponent<CanvasGroup>();
+        dialog.buttons.interactable = false;
 
         Label title = UIScreens.Text(card.transform, "Enjoying LaneLevel?", 42f, new Vector2(440f, 70f));
         UIScreens.Place(title.rectTransform!, UIScreens.Top, new Vector2(0f, -62f));
@@ -77,6 +85,11 @@ public sealed class StoreReviewDialog : Component
     // the stars up to the focused or pressed one light up: the rating a press would give
     protected override void Update()
     {
+        if (buttons is { interactable: false })
+        {
+            shownFor += Time.unscaledDeltaTime;
+            buttons.interactable = shownFor >= InputDelay;
+        }
         int lit = 0;
         for (int i = 0; i < starButtons.Length; i++)
         {

@@ -27,6 +27,9 @@ public partial class UIManager
     CarPack? carPackProgression;
     Offer? levelOffer;
     bool multiplyRoutineRunning;
+    // Set once a way out of this won screen is under way (a claim's video watched, or the decline):
+    // the timed gate opening can still fire after it, and a second way out would pay and raise the level again.
+    bool wonScreenLeaving;
 
     /// <summary>The pack the last won screen progressed (null when every pack is done).</summary>
     public CarPack? lastPackProgressed => carPackProgression;
@@ -48,6 +51,7 @@ public partial class UIManager
         }
         GameManager? gm = GameManager.Instance;
         if (gm == null) { return; }
+        wonScreenLeaving = false;
         gm.AccumulatedCoin = MathF.Max(gm.AccumulatedCoin, MinimumWonCoins);
         if (wheelRotateHelper != null) { wheelRotateHelper.canRotate = true; }
         canCheckForInput = false;
@@ -126,12 +130,16 @@ public partial class UIManager
     /// <summary>Claims the multiplier under the needle for a rewarded video; a failed video leaves the wheel stopped.</summary>
     public void OnClaimXClicked()
     {
-        if (!canCheckForInput || wheelRotateHelper == null) { return; }
+        if (!canCheckForInput || wonScreenLeaving || wheelRotateHelper == null) { return; }
         canCheckForInput = false;
         wheelRotateHelper.canRotate = false;
         float multiplier = wheelRotateHelper.currentMultiplier;
         string id = "Claim_RW_X" + multiplier.ToString("0", CultureInfo.InvariantCulture);
-        ShowRewarded(id, () => CreateUISpaceDollars(ClaimPaidOut, multiplier));
+        ShowRewarded(id, () =>
+        {
+            wonScreenLeaving = true;
+            CreateUISpaceDollars(ClaimPaidOut, multiplier);
+        });
     }
 
     // Every rewarded choice: the success carries the reward out, a video that fails or is skipped reopens the gate.
@@ -166,7 +174,8 @@ public partial class UIManager
     public void OnNoThanksClicked()
     {
         GameManager? gm = GameManager.Instance;
-        if (!canCheckForInput || gm == null) { return; }
+        if (!canCheckForInput || wonScreenLeaving || gm == null) { return; }
+        wonScreenLeaving = true;
         canCheckForInput = false;
         if (wheelRotateHelper != null)
         {

@@ -241,6 +241,8 @@ internal static class UIScreens
 
         ui.Sound = SettingRow(card.transform, "SOUND", new Vector2(0f, -400f), ui.ToggleSound);
         ui.Vibration = SettingRow(card.transform, "VIBRATION", new Vector2(0f, -500f), ui.ToggleVibration);
+        menu.card = card.rectTransform;
+        menu.belowRetry = [(RectTransform)ui.Sound.transform.parent!, (RectTransform)ui.Vibration.transform.parent!];
         ui.SoundOn = new IconPicture { color = Reward, caption = "ON" };
         ui.SoundOff = new IconPicture { color = Muted, caption = "OFF" };
         ui.VibrationOn = new IconPicture { color = Reward, caption = "ON" };

@@ -23,7 +23,7 @@ public static class RealGame
     public static Player Player() => Object.FindObjectOfType<Player>()!;
 
     /// <summary>Puts the running car just short of the end trigger and lets it drive in.</summary>
-    public static void DriveIntoLevelEnd(GameWorld w)
+    public static void DriveIntoLevelEnd(GameWorld w, int settleFrames = 60)
     {
         GameManager gm = GameManager.Instance!;
         var controller = Object.FindObjectOfType<IdleArcadeGameEndController>()!;
@@ -34,6 +34,6 @@ public static class RealGame
         player.transform.position = p;
         for (int i = 0; i < 120 && !gm.isGameEnd; i++) { w.rt.Frame(1f / 60f); }
         Assert.True(gm.isGameEnd);
-        w.rt.Frames(60);
+        w.rt.Frames(settleFrames);
     }
 }

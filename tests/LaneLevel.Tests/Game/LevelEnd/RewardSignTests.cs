@@ -15,7 +15,7 @@ public class RewardSignTests
         """{"name":"Area2","levelToUnlock":10,"unlockCarName":"Offroad","bonusLevelCode":3,"gameEndUpgradeData":{"prices":[50],"upgradePowers":[1]}},""" +
         """{"name":"Area3","levelToUnlock":900,"bonusLevelCode":2},{"name":"Area4","levelToUnlock":900},{"name":"Area5","levelToUnlock":900},{"name":"Area6","levelToUnlock":900}]}}""";
 
-    sealed class SignGame : IDisposable
+    internal sealed class SignGame : IDisposable
     {
         public readonly GameWorld w = new(Areas, carPacks: false);
         public readonly GameManager gm;

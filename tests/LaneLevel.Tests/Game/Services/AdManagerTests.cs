@@ -146,6 +146,29 @@ public class AdManagerTests
     }
 
     [Fact]
+    public void Take_a_look_points_to_the_promotion_in_the_game_and_leaves_the_ad_running()
+    {
+        using var w = new GameWorld();
+        var (ads, provider, _) = Managers(AdMode.card);
+        var (reward, log) = Logged("Claim_RW_X2");
+        ads.ShowRewardedVideo(reward);
+        SponsorCard card = provider.openCard!;
+        string tagline = card.taglineText!.text;
+
+        card.lookButton!.Press();
+        w.rt.Frames(1, Dt);
+
+        Assert.NotEqual(tagline, card.taglineText.text);
+        Assert.Equal(card.whereToFind, card.taglineText.text);
+        Assert.False(card.isDestroyed);
+        Assert.True(ads.isAdOpen);
+        Assert.Empty(log);
+        card.OnCornerClicked();
+        w.rt.Frames(1, Dt);
+        Assert.Equal(["failed"], log);
+    }
+
+    [Fact]
     public void A_card_destroyed_while_open_ends_the_ad_instead_of_leaving_the_game_frozen()
     {
         using var w = new GameWorld();

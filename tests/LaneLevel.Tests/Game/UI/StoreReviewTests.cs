@@ -73,4 +73,26 @@ public class StoreReviewTests
         gm.RequestReview();
         Assert.False(StoreReviewDialog.isOpen);
     }
+
+    [Fact]
+    public void A_tap_as_it_opens_is_taken_for_the_road_and_rates_nothing()
+    {
+        using var w = new GameWorld();
+        RealGame.BootAt(w, level: 2);
+        w.Tap();
+        RealGame.DriveIntoLevelEnd(w, settleFrames: 0);
+        StoreReviewDialog dialog = StoreReviewDialog.open!;
+        Transform star = dialog.starButtons[2].transform;
+
+        TapOn(w, star);
+        w.rt.Frames(2);
+        Assert.True(StoreReviewDialog.isOpen);
+        Assert.False(PlayerPrefs.HasKey(LocalStoreReview.RatingKey));
+
+        w.rt.Frames((int)(StoreReviewDialog.InputDelay * 60f));
+        TapOn(w, star);
+        w.rt.Frames(2);
+        Assert.False(StoreReviewDialog.isOpen);
+        Assert.Equal(3, PlayerPrefs.GetInt(LocalStoreReview.RatingKey, -1));
+    }
 }
