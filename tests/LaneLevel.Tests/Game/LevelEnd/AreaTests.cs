@@ -262,7 +262,7 @@ public class AreaTests
     }
 
     [Fact]
-    public void A_deposit_run_in_the_game_is_saved_when_the_car_leaves_the_zone_or_runs_out_of_levels()
+    public void A_deposit_run_in_the_game_is_saved_when_the_car_leaves_the_zone_runs_out_of_levels_or_the_window_loses_focus()
     {
         using var w = new GameWorld();
         RealGame.BootAt(w, level: 3);
@@ -289,6 +289,13 @@ public class AreaTests
         w.rt.Frames(60);
         Assert.Equal((0, 30, 30), (player.car.level, area.depositedLevel, StoredDeposits()));
         Assert.False(area.HasUnsavedDeposits);
+
+        // a run cut short by switching to another window
+        player.car.level = 10;
+        w.rt.Frames(5);
+        Assert.True(area.depositedLevel > 30 && StoredDeposits() == 30);
+        w.rt.ApplicationFocus(false);
+        Assert.Equal(area.depositedLevel, StoredDeposits());
     }
 
     static void MoveCar(Player player, Vector3 p)
