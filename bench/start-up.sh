@@ -2,6 +2,8 @@
 # Start-up of the game's window against the bare Raylib window, interleaved on one virtual display:
 # ROUNDS x (bare loop, game as built, game published ahead of time), each a whole process that opens
 # its window, draws one frame and exits. Prints each run's wall time, then the medians and ratios.
+# Each build has its own data folder, as a player's install has: the runtime's record of the code a
+# start compiles belongs to one build.
 # BEFORE=path/to/LaneLevel.dll adds another build of the game (an older one, say) to every round.
 # Needs xvfb-run (the game needs a display).
 set -euo pipefail
@@ -19,13 +21,13 @@ xvfb-run -a -s "-screen 0 540x960x24" bash -c '
   # one untimed run each: the first start reads everything from disk, the save folder is made
   ms dotnet "$bench" bare --frames 1 >/dev/null
   ms dotnet "$game" --frames 1 --data-dir '"$out"'/data >/dev/null
-  ms '"$out"'/published/LaneLevel --frames 1 --data-dir '"$out"'/data >/dev/null
+  ms '"$out"'/published/LaneLevel --frames 1 --data-dir '"$out"'/published-data >/dev/null
   before='"'$BEFORE'"'
   if [ -n "$before" ]; then ms dotnet "$before" --frames 1 --data-dir '"$out"'/before >/dev/null; fi
   for r in $(seq 1 '"$ROUNDS"'); do
     echo "bare $(ms dotnet "$bench" bare --frames 1)"
     echo "game $(ms dotnet "$game" --frames 1 --data-dir '"$out"'/data)"
-    echo "published $(ms '"$out"'/published/LaneLevel --frames 1 --data-dir '"$out"'/data)"
+    echo "published $(ms '"$out"'/published/LaneLevel --frames 1 --data-dir '"$out"'/published-data)"
     if [ -n "$before" ]; then echo "before $(ms dotnet "$before" --frames 1 --data-dir '"$out"'/before)"; fi
   done' | tee "$out/runs.txt"
 median() { grep "^$1 " "$out/runs.txt" | cut -d" " -f2 | sort -n | awk '{ a[NR] = $1 } END { print (NR % 2) ? a[(NR + 1) / 2] : int((a[NR / 2] + a[NR / 2 + 1]) / 2) }'; }
