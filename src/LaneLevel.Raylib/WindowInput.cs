@@ -121,8 +121,9 @@ sealed class RaylibRawInput : IRawWindowInput
             taps = X11ButtonTaps.TryOpen();
         }
         int presses = taps?.TakePresses() ?? 0;
-        // the recorder hears the whole screen: a press counts only where the window would have had it
-        return RL.IsWindowFocused() && RL.IsCursorOnScreen() ? presses : 0;
+        // the recorder hears the whole screen: a press counts only over the window, which gets
+        // the click whether or not it has the keyboard focus
+        return RL.IsCursorOnScreen() ? presses : 0;
     }
 
     public bool IsCursorOnScreen => RL.IsCursorOnScreen();

@@ -6,6 +6,8 @@ namespace LaneLevel.Game.Bot;
 /// get back; stay out while there is more to pass; head back in time for the next oncoming car
 /// (a release brakes behind the safe lane's stream and merges slowly). A swing-out from right
 /// behind a blocker touches its rear, so it waits for a longer clear stretch and for a big combo to pay.
+/// Where both lanes carry oncoming traffic there is nothing to pass: it dodges, keeping to the lane
+/// whose next car is further off and changing lanes before the car in its own lane comes too near.
 /// </summary>
 public sealed class BotBrain
 {
@@ -60,9 +62,15 @@ public sealed class BotBrain
     /// <summary>Seconds between taps while a run fails to start.</summary>
     public float tapRetry = 0.5f;
 
+    /// <summary>With both lanes oncoming, seconds before contact at which the car leaves its lane for a clearer one.</summary>
+    public float dodgeTime = 1.1f;
+    /// <summary>Seconds a lane change takes to clear the lane it leaves (and to reach the other).</summary>
+    public float laneChangeTime = 0.6f;
+
     float startTimer = -1f;
     bool tapDown;
     bool returning;
+    bool dodgeInFastLane;
 
     /// <summary>The decision of one frame for <paramref name="phase"/>.</summary>
     public BotCommand Think(BotPhase phase, bool canStart, float deltaTime, in DriveView view) => phase switch
@@ -75,6 +83,8 @@ public sealed class BotBrain
     /// <summary>One short tap once the scene is ready; another after a while if the run did not start.</summary>
     public BotCommand WaitForStart(bool canStart, float deltaTime)
     {
+        // every run starts in the safe lane
+        dodgeInFastLane = false;
         if (tapDown)
         {
             tapDown = false;
@@ -97,7 +107,45 @@ public sealed class BotBrain
     {
         startTimer = -1f;
         tapDown = false;
-        return ShouldHold(view) ? BotCommand.Hold : BotCommand.Release;
+        bool hold = view.bothLanesOncoming ? DodgeInFastLane(view) : ShouldHold(view);
+        return hold ? BotCommand.Hold : BotCommand.Release;
+    }
+
+    /// <summary>
+    /// Both lanes oncoming: true to be in the fast lane. The car keeps its lane until the next car
+    /// in it is less than <see cref="dodgeTime"/> away, then changes when the other lane's next car
+    /// is further off and leaves room for the change itself.
+    /// </summary>
+    public bool DodgeInFastLane(in DriveView view)
+    {
+        float here = MeetTime(view.traffic, view.playerZ, view.playerSpeed, dodgeInFastLane, false);
+        float there = MeetTime(view.traffic, view.playerZ, view.playerSpeed, !dodgeInFastLane, true);
+        // the fast lane speeds the car up and brings every car sooner: back as soon as the safe lane allows
+        bool back = dodgeInFastLane && there >= dodgeTime;
+        bool away = here < dodgeTime && there > here && there > laneChangeTime;
+        if (back || away) { dodgeInFastLane = !dodgeInFastLane; }
+        return dodgeInFastLane;
+    }
+
+    /// <summary>
+    /// Seconds until the player's car meets the next car still ahead in one lane; +infinity when none
+    /// comes. Crashed cars are left out: touching one again costs nothing. For a lane to change into,
+    /// a car beside the player's car counts as met at once.
+    /// </summary>
+    static float MeetTime(ReadOnlySpan<TrafficCar> cars, float playerZ, float speed, bool fastLane, bool changingInto)
+    {
+        float meet = float.PositiveInfinity;
+        float behind = changingInto ? -ContactLength : 0f;
+        for (int i = 0; i < cars.Length; i++)
+        {
+            TrafficCar car = cars[i];
+            if (car.crashed || (fastLane ? !InFastLane(car.x) : !InSafeLane(car.x))) { continue; }
+            float gap = car.z - playerZ - ContactLength;
+            if (gap < behind - ContactLength) { continue; }
+            float closing = MathF.Max(1f, speed - car.velocityZ);
+            meet = MathF.Min(meet, MathF.Max(0f, gap) / closing);
+        }
+        return meet;
     }
 
     /// <summary>Nothing to do at the road's end yet: keep the finger up.</summary>

@@ -125,11 +125,12 @@ public sealed class BotPlayer : IInputSource
             Car car = cars[i];
             Vector3 c = car.transform.position;
             if (c.Z < p.Z - SeenBehind || c.Z > p.Z + SeenAhead) { continue; }
-            traffic[trafficCount++] = new TrafficCar(c.X, c.Z, VelocityZ(car));
+            traffic[trafficCount++] = new TrafficCar(c.X, c.Z, VelocityZ(car), car.isCrashed);
         }
         overtakes ??= player.GetComponent<OverTakeController>();
         int combo = overtakes != null ? overtakes.ComboCount : 0;
-        return new DriveView(p.X, p.Z, speed, traffic.AsSpan(0, trafficCount), combo);
+        bool wrongWay = GameManager.Instance?.nextLevelType == LevelType.wrongWay;
+        return new DriveView(p.X, p.Z, speed, traffic.AsSpan(0, trafficCount), combo, wrongWay);
     }
 
     static float VelocityZ(Car car)

@@ -38,6 +38,42 @@ public class BotBrainTests
         Assert.True(brain.ShouldHold(view) == hold, situation);
     }
 
+    static TrafficCar Toward(float x, float z, bool crashed = false) => new(x, z, -5f, crashed);
+
+    public static TheoryData<string, float, TrafficCar[], bool> Dodges => new()
+    {
+        { "own lane clear", 10f, [Toward(Safe, 60f), Toward(Fast, 20f)], false },
+        { "own lane's car close, the other lane clear", 10f, [Toward(Safe, 12f), Toward(Fast, 60f)], true },
+        { "own lane's car close, the other lane's closer", 10f, [Toward(Safe, 12f), Toward(Fast, 9f)], false },
+        { "own lane's car close, a car beside in the other lane", 10f, [Toward(Safe, 12f), Toward(Fast, -1f), Toward(Fast, 60f)], false },
+        { "own lane's car close, the other lane too close to change into", 10f, [Toward(Safe, 8f), Toward(Fast, 10f)], false },
+        { "a crashed car close costs nothing more", 10f, [Toward(Safe, 6f, crashed: true), Toward(Fast, 30f)], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Dodges))]
+    public void With_both_lanes_oncoming_it_leaves_its_lane_only_for_a_clearer_one(string situation, float speed, TrafficCar[] traffic, bool hold)
+    {
+        var brain = new BotBrain();
+        var view = new DriveView(Safe, 0f, speed, traffic, bothLanesOncoming: true);
+        Assert.True(brain.Think(BotPhase.Driving, true, 1f / 60f, view).pointerHeld == hold, situation);
+    }
+
+    [Fact]
+    public void Dodging_in_the_fast_lane_it_heads_back_once_the_safe_lane_allows_and_a_new_run_starts_in_the_safe_lane()
+    {
+        var brain = new BotBrain();
+        DriveView Seen(float x, params TrafficCar[] cars) => new(x, 0f, 20f, cars, bothLanesOncoming: true);
+        Assert.True(brain.Drive(Seen(Safe, Toward(Safe, 15f), Toward(Fast, 80f))).pointerHeld);
+        // the car it dodged is still coming down the safe lane: stay out
+        Assert.True(brain.Drive(Seen(Fast, Toward(Safe, 6f), Toward(Fast, 70f))).pointerHeld);
+        Assert.False(brain.Drive(Seen(Fast, Toward(Safe, -6f), Toward(Safe, 90f), Toward(Fast, 70f))).pointerHeld);
+
+        Assert.True(brain.Drive(Seen(Safe, Toward(Safe, 15f), Toward(Fast, 80f))).pointerHeld);
+        brain.WaitForStart(canStart: false, 1f / 60f);
+        Assert.False(brain.Drive(Seen(Safe, Toward(Safe, 60f), Toward(Fast, 80f))).pointerHeld);
+    }
+
     [Fact]
     public void An_overtake_is_cut_short_when_an_oncoming_car_closes_in_faster()
     {

@@ -13,10 +13,11 @@ namespace LaneLevel.Tests.Game.Core;
 /// </summary>
 public class BonusLevelFlowTests
 {
+    // areas past the first stay out of reach: a wrong-way level pays thousands of car levels
     const string Areas =
         """{"GameEndAreaData":{"gameEndAreas":[""" +
         """{"name":"Area1","levelToUnlock":10,"unlockCarName":"Muscle","bonusLevelCode":1,"gameEndUpgradeData":{"prices":[50],"upgradePowers":[1]}},""" +
-        """{"name":"Area2","levelToUnlock":900},{"name":"Area3","levelToUnlock":900},{"name":"Area4","levelToUnlock":900},{"name":"Area5","levelToUnlock":900},{"name":"Area6","levelToUnlock":900}]}}""";
+        """{"name":"Area2","levelToUnlock":90000},{"name":"Area3","levelToUnlock":90000},{"name":"Area4","levelToUnlock":90000},{"name":"Area5","levelToUnlock":90000},{"name":"Area6","levelToUnlock":90000}]}}""";
 
     static PlayerData OnDisk(GameWorld w)
     {
