@@ -21,32 +21,73 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     readonly bool ownRegular, ownBold;
     readonly Utf8Text utf8 = new();
 
+    /// <summary>A font file rasterised with its outline atlas made, waiting for a window to upload it.</summary>
+    sealed class Raster(Font font, OutlineAtlas.Pieces pieces)
+    {
+        public Font font = font;
+        public readonly OutlineAtlas.Pieces pieces = pieces;
+    }
+
+    static Task<Raster?[]>? preparing;
+
+    /// <summary>
+    /// Starts rasterising the fonts and growing their outlines on a worker; it needs no window, so
+    /// it runs while the window opens. The next <see cref="FontSet"/> takes the result.
+    /// </summary>
+    public static void Prepare() => preparing ??= Task.Run(RasteriseAll);
+
+    static Raster?[] RasteriseAll() => [Rasterise(Folder + "DejaVuSans.ttf"), Rasterise(Folder + "DejaVuSans-Bold.ttf")];
+
     public FontSet()
     {
-        (regular, ownRegular) = Load(Folder + "DejaVuSans.ttf");
-        (bold, ownBold) = Load(Folder + "DejaVuSans-Bold.ttf");
-        if (ownRegular) { regularOutline = OutlineAtlas.Build(ref regular); }
-        if (ownBold) { boldOutline = OutlineAtlas.Build(ref bold); }
-        else
+        Task<Raster?[]>? started = Interlocked.Exchange(ref preparing, null);
+        Raster?[] fonts = started?.GetAwaiter().GetResult() ?? RasteriseAll();
+        (regular, ownRegular, regularOutline) = Upload(fonts[0]);
+        (bold, ownBold, boldOutline) = Upload(fonts[1]);
+        if (!ownBold)
         {
             bold = regular;
             boldOutline = regularOutline;
         }
     }
 
-    static (Font font, bool owned) Load(string path)
+    /// <summary>What loading the file at its size gives (its 95 printable ASCII glyphs), made without a window.</summary>
+    static Raster? Rasterise(string path)
     {
-        if (File.Exists(path))
+        byte[] data;
+        try
         {
-            Font f = RL.LoadFontEx(path, LoadSize, null!, 0);
-            if (RL.IsFontValid(f))
-            {
-                RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-                return (f, true);
-            }
-            RL.UnloadFont(f);
+            if (!File.Exists(path)) { return null; }
+            data = File.ReadAllBytes(path);
         }
-        return (RL.GetFontDefault(), false);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        const int Glyphs = 95, AtlasPadding = 4;
+        GlyphInfo* glyphs;
+        fixed (byte* d = data) { glyphs = RL.LoadFontData(d, data.Length, LoadSize, null, 0, FontType.Default); }
+        if (glyphs == null) { return null; }
+        Rectangle* recs;
+        Raylib_cs.Image atlas = RL.GenImageFontAtlas(glyphs, &recs, Glyphs, LoadSize, AtlasPadding, 0);
+        var font = new Font { BaseSize = LoadSize, GlyphCount = Glyphs, GlyphPadding = AtlasPadding, Glyphs = glyphs, Recs = recs };
+        if (atlas.Data == null)
+        {
+            RL.UnloadFont(font);
+            return null;
+        }
+        RL.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+        OutlineAtlas.Pieces pieces = OutlineAtlas.Prepare(atlas, recs, Glyphs);
+        RL.UnloadImage(atlas);
+        return new Raster(font, pieces);
+    }
+
+    static (Font font, bool owned, Font[] outlines) Upload(Raster? r)
+    {
+        if (r == null) { return (RL.GetFontDefault(), false, []); }
+        Font f = r.font;
+        Font[] outlines = OutlineAtlas.Finish(ref f, r.pieces);
+        return (f, true, outlines);
     }
 
     public Font Get(bool isBold) => isBold ? bold : regular;

@@ -78,7 +78,10 @@ internal sealed unsafe class LitShader : IDisposable
 
         """;
 
-    /// <summary>Per-vertex lighting: both sides' colours go to the pixel, which picks by facing.</summary>
+    /// <summary>
+    /// Per-vertex lighting: both sides' colours go to the pixel, which picks by facing (what a
+    /// program's pixels do not read is dropped when it links).
+    /// </summary>
     const string VertexLit = """
         out vec4 frontColor;
         out vec3 backColor;
@@ -86,8 +89,12 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec3 fragBase;
+        out vec4 fragColor;
+        out vec2 fragTexCoord;
         void main()
         {
+            fragColor = vertexColor;
+            fragTexCoord = vertexTexCoord;
             vec4 baseColor = tinted(vertexColor);
             vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -134,21 +141,6 @@ internal sealed unsafe class LitShader : IDisposable
             if (!gl_FrontFacing) { n = -n; }
             vec3 c = (gl_FrontFacing ? frontColor.rgb : backColor) + fragBase * pointLights(fragPos, n);
             finalColor = vec4(fogged(c, toEye), frontColor.a);
-        }
-        """;
-
-    const string PixelVertex = """
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec2 fragTexCoord;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -242,7 +234,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         vertexLit = new Program(VertexLit, VertexLitFragment);
         vertexLitPoints = new Program(VertexLit, VertexLitPointsFragment);
-        perPixel = new Program(PixelVertex, PixelFragment);
+        perPixel = new Program(VertexLit, PixelFragment);
     }
 
     public bool IsValid => vertexLit.IsValid && vertexLitPoints.IsValid && perPixel.IsValid;

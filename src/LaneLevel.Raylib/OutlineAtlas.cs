@@ -17,21 +17,26 @@ internal static unsafe class OutlineAtlas
     const int FillPadding = 2;
     const int Width = 2048;
 
-    /// <summary>
-    /// Gives <paramref name="font"/> the repacked atlas and returns one outline font per radius
-    /// (the same glyphs and texture, their own rectangles; free those with <see cref="Free"/>).
-    /// </summary>
-    public static Font[] Build(ref Font font)
+    /// <summary>The repacked atlas and its rectangles, made without a window; <see cref="Finish"/> uploads it.</summary>
+    internal sealed class Pieces
     {
-        Image src = RL.LoadImageFromTexture(font.Texture);
-        RL.ImageFormat(ref src, PixelFormat.UncompressedR8G8B8A8);
-        int n = font.GlyphCount;
+        public Image atlas;
+        public Rectangle* fillRecs;
+        public readonly nint[] outlineRecs = new nint[Radii.Length];
+    }
+
+    /// <summary>
+    /// Repacks the glyphs at <paramref name="recs"/> of <paramref name="src"/> (RGBA, as the font's
+    /// atlas) and grows their outlines. Needs no window, so it runs while the window opens.
+    /// </summary>
+    public static Pieces Prepare(Image src, Rectangle* recs, int n)
+    {
         var cellX = new int[n];
         var cellY = new int[n];
         int x = 0, y = 0, rowHeight = 0;
         for (int g = 0; g < n; g++)
         {
-            Rectangle r = font.Recs[g];
+            Rectangle r = recs[g];
             int cw = (int)MathF.Ceiling(r.Width) + Padding * 2, ch = (int)MathF.Ceiling(r.Height) + Padding * 2;
             if (x + cw > Width)
             {
@@ -50,16 +55,16 @@ internal static unsafe class OutlineAtlas
         var from = (byte*)src.Data;
         var to = (byte*)atlas.Data;
 
-        var fillRecs = (Rectangle*)RL.MemAlloc((uint)(n * sizeof(Rectangle)));
-        var outlines = new Font[Radii.Length];
+        var pieces = new Pieces { atlas = atlas, fillRecs = (Rectangle*)RL.MemAlloc((uint)(n * sizeof(Rectangle))) };
+        var outlineRecs = new Rectangle*[Radii.Length];
         for (int k = 0; k < Radii.Length; k++)
         {
-            outlines[k] = font;
-            outlines[k].Recs = (Rectangle*)RL.MemAlloc((uint)(n * sizeof(Rectangle)));
+            outlineRecs[k] = (Rectangle*)RL.MemAlloc((uint)(n * sizeof(Rectangle)));
+            pieces.outlineRecs[k] = (nint)outlineRecs[k];
         }
         for (int g = 0; g < n; g++)
         {
-            Rectangle r = font.Recs[g];
+            Rectangle r = recs[g];
             int w = (int)MathF.Ceiling(r.Width), h = (int)MathF.Ceiling(r.Height);
             int gx = cellX[g] + Padding, gy = cellY[g] + Padding;
             for (int row = 0; row < h; row++)
@@ -75,10 +80,10 @@ internal static unsafe class OutlineAtlas
                     d[0] = s[0]; d[1] = s[1]; d[2] = s[2]; d[3] = s[3];
                 }
             }
-            fillRecs[g] = new Rectangle(gx, gy, r.Width, r.Height);
+            pieces.fillRecs[g] = new Rectangle(gx, gy, r.Width, r.Height);
             for (int k = 0; k < Radii.Length; k++)
             {
-                outlines[k].Recs[g] = new Rectangle(gx, gy + section * (k + 1), r.Width, r.Height);
+                outlineRecs[k][g] = new Rectangle(gx, gy + section * (k + 1), r.Width, r.Height);
             }
         }
         // glyph cells do not overlap, so the grown copies are made side by side (the start-up waits on them)
@@ -88,8 +93,8 @@ internal static unsafe class OutlineAtlas
         var cellH = new int[n];
         for (int g = 0; g < n; g++)
         {
-            cellW[g] = (int)MathF.Ceiling(font.Recs[g].Width) + Padding * 2;
-            cellH[g] = (int)MathF.Ceiling(font.Recs[g].Height) + Padding * 2;
+            cellW[g] = (int)MathF.Ceiling(recs[g].Width) + Padding * 2;
+            cellH[g] = (int)MathF.Ceiling(recs[g].Height) + Padding * 2;
         }
         Parallel.For(0, n, () => new Grower(Radii[^1]), (g, _, grower) =>
         {
@@ -99,19 +104,29 @@ internal static unsafe class OutlineAtlas
             for (int k = 0; k < Radii.Length; k++) { grower.Grow(pixels, section * (k + 1), Radii[k]); }
             return grower;
         }, _ => { });
-        Texture2D tex = RL.LoadTextureFromImage(atlas);
+        return pieces;
+    }
+
+    /// <summary>
+    /// Gives <paramref name="font"/> (glyphs and rectangles, no texture yet) the repacked atlas of
+    /// <paramref name="pieces"/> and returns one outline font per radius (the same glyphs and
+    /// texture, their own rectangles; free those with <see cref="Free"/>).
+    /// </summary>
+    public static Font[] Finish(ref Font font, Pieces pieces)
+    {
+        Texture2D tex = RL.LoadTextureFromImage(pieces.atlas);
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
-        RL.UnloadImage(src);
-        RL.UnloadImage(atlas);
-        RL.UnloadTexture(font.Texture);
+        RL.UnloadImage(pieces.atlas);
         RL.MemFree(font.Recs);
         font.Texture = tex;
-        font.Recs = fillRecs;
+        font.Recs = pieces.fillRecs;
         // each run's quads reach only as far as its glyphs do: blended margins are fill cost on software GL
         font.GlyphPadding = FillPadding;
+        var outlines = new Font[Radii.Length];
         for (int k = 0; k < outlines.Length; k++)
         {
-            outlines[k].Texture = tex;
+            outlines[k] = font;
+            outlines[k].Recs = (Rectangle*)pieces.outlineRecs[k];
             outlines[k].GlyphPadding = Radii[k] + 1;
         }
         return outlines;
@@ -135,7 +150,7 @@ internal static unsafe class OutlineAtlas
         return best;
     }
 
-    /// <summary>Frees the rectangles of outline fonts made by <see cref="Build"/> (the texture goes with the fill font).</summary>
+    /// <summary>Frees the rectangles of outline fonts made by <see cref="Finish"/> (the texture goes with the fill font).</summary>
     public static void Free(Font[] outlines)
     {
         foreach (Font f in outlines) { RL.MemFree(f.Recs); }

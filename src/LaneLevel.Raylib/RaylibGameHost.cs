@@ -44,6 +44,8 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
     protected override bool OpenWindow()
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // the fonts need no window: they are made while it opens
+        FontSet.Prepare();
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (settings.vsync) { flags |= ConfigFlags.VSyncHint; }
         if (settings.msaa) { flags |= ConfigFlags.Msaa4xHint; }

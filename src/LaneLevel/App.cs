@@ -56,6 +56,7 @@ public static class App
         Vantrel.AnalyticsSettings.endpointOverride = o.analyticsUrl;
         Vantrel.QualitySettingsHellper.frameRateOverride = o.fpsGiven ? o.fps : null;
         if (!o.headless && !WindowedHost.CheckDisplay(o)) { return 2; }
+        if (!o.headless) { StartJitProfile(Application.persistentDataPath); }
         FrameReport? report = null;
         if (o.perfReport != null)
         {
@@ -83,6 +84,19 @@ public static class App
     internal static string BuildVersion =>
         typeof(App).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ??
         typeof(App).Assembly.GetName().Version?.ToString() ?? "unknown";
+
+    /// <summary>Name of the file in the data folder that lists the code a window's start compiles.</summary>
+    internal const string JitProfileName = ".startup.jitprofile";
+
+    /// <summary>
+    /// A window's start compiles the code the last start recorded on spare cores ahead of its first
+    /// call, so the main thread finds much of it compiled; the file is only a cache of the runtime's.
+    /// </summary>
+    static void StartJitProfile(string folder)
+    {
+        System.Runtime.ProfileOptimization.SetProfileRoot(folder);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
+    }
 
     static int ReplayCommand(Options o)
     {

@@ -34,6 +34,9 @@ internal sealed class ReplayRecording : IRunWatcher
     readonly LevelEndChecks checks;
     readonly string path;
     bool configChanged;
+    // made on a worker: what only a saved file needs waits there, not the window's first frame
+    Task<JsonObject>? header;
+    Task? pruning;
 
     ReplayRecording(ReplayRecorder recorder, string path)
     {
@@ -58,7 +61,6 @@ internal sealed class ReplayRecording : IRunWatcher
         try
         {
             Directory.CreateDirectory(folder);
-            Prune(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -70,7 +72,9 @@ internal sealed class ReplayRecording : IRunWatcher
         rec.file.startFiles = StartFiles(Application.persistentDataPath);
         (string origin, string? text) = ConfigInForce();
         rec.file.config = text;
-        rec.file.header = Header(o, headless, origin, text);
+        DateTime recorded = Clock.UtcNow;
+        rec.header = Task.Run(() => Header(o, headless, origin, text, recorded));
+        rec.pruning = Task.Run(() => Prune(folder));
         Runtime.Current.frameTap = recorder;
         return rec;
     }
@@ -86,6 +90,7 @@ internal sealed class ReplayRecording : IRunWatcher
             if (!configChanged && RemoteConfigManager.Service.Origin == Game.Config.RemoteConfigService.FetchedOrigin)
             {
                 configChanged = true;
+                TakeHeader();
                 file.header["configChangedAtFrame"] = recorder.frame;
             }
         };
@@ -96,11 +101,13 @@ internal sealed class ReplayRecording : IRunWatcher
     {
         checks.Final();
         Save();
+        pruning?.GetAwaiter().GetResult();
     }
 
     /// <summary>Writes what was recorded so far (the recording goes on).</summary>
     public void Save()
     {
+        TakeHeader();
         recorder.CopyTo(file);
         try
         {
@@ -110,6 +117,13 @@ internal sealed class ReplayRecording : IRunWatcher
         {
             Engine.Debug.LogWarning($"replays: cannot write '{path}' ({e.Message})");
         }
+    }
+
+    void TakeHeader()
+    {
+        if (header == null) { return; }
+        file.header = header.GetAwaiter().GetResult();
+        header = null;
     }
 
     /// <summary>The path of this run's replay.</summary>
@@ -133,7 +147,7 @@ internal sealed class ReplayRecording : IRunWatcher
     public static string ConfigHash(string? text) =>
         text == null ? "" : Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..16].ToLowerInvariant();
 
-    static JsonObject Header(Options o, bool headless, string origin, string? config)
+    static JsonObject Header(Options o, bool headless, string origin, string? config, DateTime recorded)
     {
         (string version, string build) = BuildIdentity();
         var h = new JsonObject
@@ -142,7 +156,7 @@ internal sealed class ReplayRecording : IRunWatcher
             ["build"] = build,
             ["seed"] = o.seed,
             ["headless"] = headless,
-            ["recorded"] = Clock.UtcNow.ToString("O", CultureInfo.InvariantCulture),
+            ["recorded"] = recorded.ToString("O", CultureInfo.InvariantCulture),
             ["configOrigin"] = origin,
             ["configHash"] = ConfigHash(config),
         };
@@ -213,7 +227,16 @@ internal sealed class ReplayRecording : IRunWatcher
     /// <summary>Leaves room for this run among the newest <see cref="Keep"/>.</summary>
     static void Prune(string folder)
     {
-        string[] old = [.. Directory.GetFiles(folder, "*" + Extension).OrderByDescending(File.GetLastWriteTimeUtc).ThenByDescending(p => p, StringComparer.Ordinal)];
+        string[] old;
+        try
+        {
+            old = [.. Directory.GetFiles(folder, "*" + Extension).OrderByDescending(File.GetLastWriteTimeUtc).ThenByDescending(p => p, StringComparer.Ordinal)];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the folder was made a moment ago; an old replay too many is no reason to lose this run
+            return;
+        }
         for (int i = Keep - 1; i < old.Length; i++)
         {
             try { File.Delete(old[i]); }

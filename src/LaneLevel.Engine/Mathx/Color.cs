@@ -35,7 +35,11 @@ public record struct Color(float r, float g, float b, float a = 1f)
     /// <summary>Channel-by-channel product.</summary>
     public static Color operator *(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 
-    /// <summary>Parses "#RRGGBB", "#RRGGBBAA" or a basic colour name; false when unknown.</summary>
+    /// <summary>
+    /// Parses "#RRGGBB", "#RRGGBBAA" (kept exact) or a basic colour name; false when unknown. Names
+    /// stand for shades that stay readable as text on the game's dark panels: green is a bright
+    /// green and blue a light blue, where the darker standard shades would all but vanish.
+    /// </summary>
     public static bool TryParseHtml(string text, out Color color)
     {
         color = white;
@@ -57,8 +61,8 @@ public record struct Color(float r, float g, float b, float a = 1f)
             case "white": color = white; return true;
             case "black": color = black; return true;
             case "red": color = red; return true;
-            case "green": color = new Color(0, 0.5f, 0); return true;
-            case "blue": color = blue; return true;
+            case "green": color = FromBytes(0x66, 0xF2, 0x73); return true;
+            case "blue": color = FromBytes(0x5C, 0xA8, 0xFF); return true;
             case "yellow": color = new Color(1, 1, 0); return true;
             case "orange": color = new Color(1, 0.65f, 0); return true;
             case "grey":

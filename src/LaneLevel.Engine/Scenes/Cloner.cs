@@ -74,9 +74,12 @@ internal static class Cloner
         return go;
     }
 
-    static readonly MethodInfo memberwise = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    // an open delegate: a reflection call per component cost more than the copy itself
+    static readonly Func<object, object> memberwise = typeof(object)
+        .GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
+        .CreateDelegate<Func<object, object>>();
 
-    static object MemberwiseCloneOf(object o) => memberwise.Invoke(o, null)!;
+    static object MemberwiseCloneOf(object o) => memberwise(o);
 
     static FieldInfo[] FieldsOf(Type t)
     {
@@ -86,7 +89,10 @@ internal static class Cloner
         {
             foreach (FieldInfo fi in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (fi.IsInitOnly && fi.FieldType.IsValueType) { continue; }
+                // only references are remapped: reading a value field would box it for nothing,
+                // and every float, vector and flag of every cloned component was read
+                Type ft = fi.FieldType;
+                if (ft.IsValueType || ft.IsPointer || ft == typeof(string) || typeof(Delegate).IsAssignableFrom(ft)) { continue; }
                 list.Add(fi);
             }
         }
@@ -100,7 +106,7 @@ internal static class Cloner
         foreach (FieldInfo fi in FieldsOf(c.GetType()))
         {
             object? v = fi.GetValue(c);
-            if (v == null || v is string || fi.FieldType.IsValueType || v is Delegate) { continue; }
+            if (v == null || v is string || v is Delegate) { continue; }
             object? nv = RemapValue(v, map);
             if (!ReferenceEquals(nv, v)) { fi.SetValue(c, nv); }
         }

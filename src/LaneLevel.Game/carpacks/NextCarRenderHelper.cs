@@ -90,7 +90,7 @@ public class NextCarRenderHelper : Component
         if (renderCamera != null)
         {
             renderCamera.gameObject.SetActive(true);
-            var rt = new RenderTexture(width, height, depth);
+            RenderTexture rt = Target();
             RenderTexture? previousTarget = renderCamera.targetTexture;
             renderCamera.targetTexture = rt;
             bool fog = RenderSettings.fog;
@@ -103,7 +103,6 @@ public class NextCarRenderHelper : Component
             texture.Apply();
             renderCamera.targetTexture = previousTarget;
             RenderTexture.active = previousActive;
-            rt.Release();
         }
         Sprite sprite = Sprite.Create(texture, new Rect(0f, 0f, width, height), Vector2.Zero);
         if (adressableGO != null)
@@ -114,6 +113,26 @@ public class NextCarRenderHelper : Component
         }
         renderCamera?.gameObject.SetActive(false);
         return sprite;
+    }
+
+    RenderTexture? target;
+
+    // One target per picture size, kept: a new one per picture meant a second buffer of the
+    // picture's size (4 MB at 1024 x 1024) for every won screen.
+    RenderTexture Target()
+    {
+        if (target == null || target.released || target.width != width || target.height != height || target.depth != depth)
+        {
+            target?.Release();
+            target = new RenderTexture(width, height, depth);
+        }
+        return target;
+    }
+
+    protected override void OnDestroy()
+    {
+        target?.Release();
+        target = null;
     }
 
     /// <summary>

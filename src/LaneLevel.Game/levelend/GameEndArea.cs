@@ -41,9 +41,30 @@ public class GameEndArea : Component
 
     protected override void OnDestroy()
     {
+        SaveDeposits();
         if (subscribedTo != null) { subscribedTo.GameEndReached -= UpdateBonusSign; }
         subscribedTo = null;
     }
+
+    /// <summary>
+    /// Saves deposits that are only in memory: the zone calls this when a deposit run ends, and
+    /// the level's end, quitting and losing the focus do too, so a crash loses at most the run in
+    /// progress.
+    /// </summary>
+    public void SaveDeposits() => gameEndAreaData.SaveIfChanged();
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) { SaveDeposits(); }
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused) { SaveDeposits(); }
+    }
+
+    // the host ends the app without destroying the scene
+    protected override void OnApplicationQuit() => SaveDeposits();
 
     void CollectObjects()
     {
@@ -62,11 +83,14 @@ public class GameEndArea : Component
         }
     }
 
+    /// <summary>True while the player's car has a level to give.</summary>
+    public bool HasLevelToDeposit => player != null && player.car != null && player.car.level > 0;
+
     /// <summary>Moves one car level from the player's car into the area.</summary>
     public void Deposit()
     {
-        PlayerCar? car = player != null ? player.car : null;
-        if (car == null || car.level <= 0) { return; }
+        if (!HasLevelToDeposit) { return; }
+        PlayerCar car = player!.car;
         GameFlowServices.lightImpactHaptic?.Invoke();
         int upgradeLevel = gameEndAreaData.currentLevel;
         SoundManager.Instance?.PlayEffect(GameSound.Deposit);

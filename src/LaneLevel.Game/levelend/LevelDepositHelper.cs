@@ -1,7 +1,8 @@
 
 /// <summary>
 /// A deposit zone inside an end area: while the player's car stands still in it, one car level
-/// moves into the area on every physics step.
+/// moves into the area on every physics step. The run's deposits are saved when it ends: the car
+/// leaves the zone, moves the joystick or has no level left.
 /// </summary>
 public class LevelDepositHelper : Component
 {
@@ -26,18 +27,25 @@ public class LevelDepositHelper : Component
     protected override void OnTriggerStay(Collider other)
     {
         if (!other.CompareTag(Tag.PLAYER)) { return; }
-        if (joystickMovementController == null || !joystickMovementController.CanSpendLevel()) { return; }
+        if (gameEndArea == null) { return; }
+        if (joystickMovementController == null || !joystickMovementController.CanSpendLevel() || !gameEndArea.HasLevelToDeposit)
+        {
+            gameEndArea.SaveDeposits();
+            return;
+        }
         // inside the physics callback the frame time is the fixed step, far above the invoke time
         TriggerTimer += Time.deltaTime;
         if (TriggerTimer == triggerInvokeTime)
         {
-            gameEndArea?.Deposit();
+            gameEndArea.Deposit();
             TriggerTimer = triggerTimer * 0.9f;
         }
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag(Tag.PLAYER)) { TriggerTimer = 0f; }
+        if (!other.CompareTag(Tag.PLAYER)) { return; }
+        TriggerTimer = 0f;
+        gameEndArea?.SaveDeposits();
     }
 }

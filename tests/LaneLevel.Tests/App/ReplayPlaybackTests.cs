@@ -143,4 +143,30 @@ public class ReplayPlaybackTests(RecordedRuns runs) : IClassFixture<RecordedRuns
         Assert.Equal("defaults", h["configOrigin"]!.GetValue<string>());
         Assert.False(string.IsNullOrEmpty(h["version"]!.GetValue<string>()));
     }
+
+    [Fact]
+    public void A_run_leaves_the_newest_replays_and_its_own_when_the_folder_is_full()
+    {
+        string data = Path.Combine(runs.dir, "full");
+        string folder = Path.Combine(data, "replays");
+        Directory.CreateDirectory(folder);
+        var old = new List<string>();
+        for (int i = 0; i < 25; i++)
+        {
+            string p = Path.Combine(folder, $"run-old-{i:00}.llreplay");
+            File.WriteAllBytes(p, [1]);
+            File.SetLastWriteTimeUtc(p, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddMinutes(i));
+            old.Add(p);
+        }
+
+        (int code, _, string stderr) = Run("--headless", "--bot", "--levels", "1", "--seed", "11", "--data-dir", data);
+
+        Assert.True(code == 0, stderr);
+        string[] left = [.. Directory.GetFiles(folder).Order(StringComparer.Ordinal)];
+        Assert.Equal(20, left.Length);
+        // the 19 newest old ones and this run's, which plays
+        Assert.Equal(old[6..].Order(StringComparer.Ordinal), left.Where(p => p.Contains("run-old-", StringComparison.Ordinal)));
+        string mine = Assert.Single(left, p => !p.Contains("run-old-", StringComparison.Ordinal));
+        Assert.Equal(0, Run("--replay", mine, "--headless").code);
+    }
 }

@@ -46,3 +46,63 @@ public class OutlineGrowTests
         }
     }
 }
+
+public unsafe class OutlineAtlasPrepareTests
+{
+    [Fact]
+    public void Each_glyph_keeps_its_pixels_in_its_own_cell_and_every_outline_covers_it()
+    {
+        // three glyphs of different sizes, one off the source's top row, each its own alpha pattern
+        Raylib_cs.Rectangle[] glyphs = [new(0, 0, 10, 12), new(12, 0, 8, 12), new(22, 2, 6, 6)];
+        Raylib_cs.Image src = Raylib_cs.Raylib.GenImageColor(64, 16, new Raylib_cs.Color(255, 255, 255, 0));
+        var from = (byte*)src.Data;
+        for (int g = 0; g < glyphs.Length; g++)
+        {
+            Raylib_cs.Rectangle r = glyphs[g];
+            for (int y = 0; y < r.Height; y++)
+            {
+                for (int x = 0; x < r.Width; x++) { from[(((int)r.Y + y) * 64 + (int)r.X + x) * 4 + 3] = (byte)((g * 70 + x * 13 + y * 7) % 256); }
+            }
+        }
+        OutlineAtlas.Pieces p;
+        fixed (Raylib_cs.Rectangle* recs = glyphs) { p = OutlineAtlas.Prepare(src, recs, glyphs.Length); }
+        try
+        {
+            var to = (byte*)p.atlas.Data;
+            byte Alpha(Raylib_cs.Image img, byte* px, float x, float y) => px[((int)y * img.Width + (int)x) * 4 + 3];
+            var cells = new List<Raylib_cs.Rectangle>();
+            for (int g = 0; g < glyphs.Length; g++)
+            {
+                Raylib_cs.Rectangle s = glyphs[g], f = p.fillRecs[g];
+                Assert.Equal((s.Width, s.Height), (f.Width, f.Height));
+                cells.Add(f);
+                for (int k = 0; k < OutlineAtlas.Radii.Length; k++)
+                {
+                    Raylib_cs.Rectangle o = ((Raylib_cs.Rectangle*)p.outlineRecs[k])[g];
+                    Assert.Equal((s.Width, s.Height), (o.Width, o.Height));
+                    cells.Add(o);
+                    for (int y = 0; y < s.Height; y++)
+                    {
+                        for (int x = 0; x < s.Width; x++)
+                        {
+                            byte a = Alpha(src, from, s.X + x, s.Y + y);
+                            Assert.Equal(a, Alpha(p.atlas, to, f.X + x, f.Y + y));
+                            Assert.True(Alpha(p.atlas, to, o.X + x, o.Y + y) >= a, $"glyph {g} radius {OutlineAtlas.Radii[k]} at ({x}, {y})");
+                        }
+                    }
+                }
+            }
+            for (int i = 0; i < cells.Count; i++)
+            {
+                for (int j = i + 1; j < cells.Count; j++) { Assert.False(Raylib_cs.Raylib.CheckCollisionRecs(cells[i], cells[j]), $"cells {i} and {j} overlap"); }
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(src);
+            Raylib_cs.Raylib.UnloadImage(p.atlas);
+            Raylib_cs.Raylib.MemFree(p.fillRecs);
+            foreach (nint r in p.outlineRecs) { Raylib_cs.Raylib.MemFree((void*)r); }
+        }
+    }
+}

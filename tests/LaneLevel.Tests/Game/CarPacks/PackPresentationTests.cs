@@ -215,6 +215,24 @@ public class PackPresentationTests
     }
 
     [Fact]
+    public void Pictures_in_a_row_reuse_one_render_target_but_never_share_their_pixels()
+    {
+        using var w = new GameWorld(carPacks: false);
+        Packs(new CarPack { name = "Street", activelyUsed = true });
+        NextCarRenderHelper rig = NextCarRenderHelper.Find();
+        Sprite first = rig.UpdateTextureMap(0);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Sprite second = rig.UpdateTextureMap(12);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotSame(first.texture.pixels, second.texture.pixels);
+        // the picture's own 4 MB and its model; a target per picture added another 4 MB
+        const long Picture = 1024 * 1024 * 4;
+        Assert.InRange(bytes, Picture, Picture + Picture / 4);
+    }
+
+    [Fact]
     public void Without_a_window_a_capture_still_gives_a_full_size_picture_and_every_pack_has_its_own()
     {
         using var w = new GameWorld(carPacks: false);

@@ -53,7 +53,10 @@ public class AreaTests
             Assert.Equal(expectedCurrentLevel, data.currentLevel);
             string[] expectedUnlocks = expectedResult ? ["AreaT"] : [];
             Assert.Equal(expectedUnlocks, unlocks);
-            // every deposit is saved at once
+            // an unlock or a bought step is saved at once, a plain deposit when its run ends
+            bool savedAtOnce = expectedResult || expectedCurrentLevel != currentLevel;
+            Assert.Equal(savedAtOnce, SaveSystem.LoadData<GameEndAreaData>("AreaT") != null);
+            data.SaveIfChanged();
             Assert.Equal(data.depositedLevel, SaveSystem.LoadData<GameEndAreaData>("AreaT")!.depositedLevel);
         }
         finally { GameEndAreaServices.areaUnlock = null; }
@@ -256,6 +259,64 @@ public class AreaTests
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f), s.In<WorldLabel>(area, "BonusLevelName").color);
         Assert.True(s.In<AreaSignHelper>(area, "AreaSign").lockedEffect!.activeSelf);
         Assert.Equal(new Vector3(1.5f), s.In<AreaSignHelper>(area, "AreaSign").transform.localScale);
+    }
+
+    [Fact]
+    public void A_deposit_run_in_the_game_is_saved_when_the_car_leaves_the_zone_runs_out_of_levels_or_the_window_loses_focus()
+    {
+        using var w = new GameWorld();
+        RealGame.BootAt(w, level: 3);
+        w.Tap();
+        RealGame.DriveIntoLevelEnd(w);
+        Player player = RealGame.Player();
+        LevelDepositHelper zone = EngineObject.FindObjectsOfType<LevelDepositHelper>().Single(z => z.gameEndArea!.name == "Area1");
+        GameEndAreaData area = zone.gameEndArea!.gameEndAreaData;
+        Vector3 outside = player.transform.position;
+        int StoredDeposits() => SaveSystem.LoadData<GameEndAreaData>("Area1")?.depositedLevel ?? 0;
+        player.car.level = 30;
+
+        MoveCar(player, zone.transform.position + new Vector3(0f, 0.5f, 0f));
+        w.rt.Frames(10);
+        int deposited = 30 - player.car.level;
+        Assert.InRange(deposited, 3, 29);
+        Assert.Equal((deposited, 0), (area.depositedLevel, StoredDeposits()));
+
+        MoveCar(player, outside);
+        w.rt.Frames(5);
+        Assert.Equal(deposited, StoredDeposits());
+
+        MoveCar(player, zone.transform.position + new Vector3(0f, 0.5f, 0f));
+        w.rt.Frames(60);
+        Assert.Equal((0, 30, 30), (player.car.level, area.depositedLevel, StoredDeposits()));
+        Assert.False(area.HasUnsavedDeposits);
+
+        // a run cut short by switching to another window
+        player.car.level = 10;
+        w.rt.Frames(5);
+        Assert.True(area.depositedLevel > 30 && StoredDeposits() == 30);
+        w.rt.ApplicationFocus(false);
+        Assert.Equal(area.depositedLevel, StoredDeposits());
+    }
+
+    static void MoveCar(Player player, Vector3 p)
+    {
+        player.GetComponent<RushHourControls>()!.sphereRB!.position = p;
+        player.transform.position = p;
+    }
+
+    [Fact]
+    public void A_saved_area_loads_from_memory_at_the_next_scene_without_reading_its_file()
+    {
+        using var w = new GameWorld();
+        new GameEndAreaData("AreaT") { depositedLevel = 4, unlocked = true }.Save();
+        // a read of the file now would set it aside as damaged
+        File.WriteAllBytes(Path.Combine(w.dir, "AreaT"), [1, 2, 3]);
+
+        var next = new GameEndAreaData("AreaT");
+        next.Load();
+
+        Assert.Equal((4, true), (next.depositedLevel, next.unlocked));
+        Assert.False(File.Exists(Path.Combine(w.dir, "AreaT.corrupt")));
     }
 
     [Fact]

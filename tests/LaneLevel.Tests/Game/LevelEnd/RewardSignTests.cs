@@ -1,6 +1,7 @@
 using LaneLevel.Game;
 using LaneLevel.Game.Art;
 using LaneLevel.Tests.Game.Core;
+using LaneLevel.Tests.Game.UI;
 using Vantrel;
 using Object = LaneLevel.Engine.Scenes.EngineObject;
 
@@ -310,6 +311,8 @@ public class RewardSignTests
         IncrementalOfferHelper popup = g.ui.levelOfferPopupHelper;
         Assert.True(popup.gameObject.activeSelf);
         Assert.Equal("level " + offer.GetCurrentLevel() + " > <color=green> <size=+3>" + offer.GetTargetLevel(), popup.offerText!.text);
+        (double contrast, string run) = TextContrast.Lowest(popup.offerText);
+        Assert.True(contrast >= TextContrast.LargeText, $"\"{run}\" on the offer pop-up: contrast {contrast:F2}");
         Assert.Same(sign.sprite, g.ui.levelOfferImage!.picture);
 
         int before = IncrementalManager.Instance!.playerIncremental.GetIncrementalLevel(IncrementalType.Level);

@@ -214,6 +214,8 @@ public class WonScreenTests
         var (ui, gm) = WinLevel(w, ads, level: 10, coins: 20f);
         Assert.True(ui.levelOfferScreen!.activeSelf);
         Assert.Equal("level 1 > <color=green> <size=+3>5", ui.offerHelper!.offerText!.text);
+        (double contrast, string run) = TextContrast.Lowest(ui.offerHelper.offerText);
+        Assert.True(contrast >= TextContrast.LargeText, $"\"{run}\" on the offer card: contrast {contrast:F2}");
         w.rt.Frames(100, Dt);
         int coins = gm.Coins;
 
