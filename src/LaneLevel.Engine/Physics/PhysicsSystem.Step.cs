@@ -9,13 +9,22 @@ namespace LaneLevel.Engine.Physics;
 /// <summary>The fixed step (transforms in, step, transforms out, callbacks) and scene unload / shutdown.</summary>
 public sealed partial class PhysicsSystem
 {
+    /// <summary>
+    /// Bytes the physics library allocated on this thread inside its steps so far. It grows its
+    /// internal tables now and then, at steps that depend on its per-process hashing, so
+    /// allocation measurements tell its share apart from the engine's and the game's.
+    /// </summary>
+    public long libraryAllocatedBytes { get; private set; }
+
     /// <inheritdoc/>
     public override void FixedStep(float dt)
     {
         Flush();
         PreStep(dt);
         triggers.current.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt, false);
+        libraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         PostStep();
         CollectContacts();
         DispatchEvents();

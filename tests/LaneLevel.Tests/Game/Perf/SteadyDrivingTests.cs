@@ -1,3 +1,4 @@
+using LaneLevel.Engine.Physics;
 using LaneLevel.Game;
 using LaneLevel.Game.Bot;
 using LaneLevel.Tests.Game.Core;
@@ -16,7 +17,8 @@ public class SteadyDrivingTests
     /// driving allocate nothing on the main thread, cars despawning and the bot included. Frames in
     /// which the run's counters move (a crash, a knock, an overtake, a near miss, a pickup, a level
     /// change) start feedback that still allocates, and a car coming on still gets new physics
-    /// bodies (that frame and the next): both are left out of the sum.
+    /// bodies (that frame and the next): both are left out of the sum. What the physics library
+    /// allocates inside its own steps is counted apart and held to a small bound.
     /// </summary>
     [Fact]
     public void Steady_driving_allocates_nothing_on_the_main_thread_after_warm_up()
@@ -36,7 +38,8 @@ public class SteadyDrivingTests
         for (int i = 0; i < 1200; i++) { Frame(w, runner); }
 
         GameManager gm = GameManager.Instance!;
-        long steadyBytes = 0;
+        long steadyBytes = 0, libraryBytes = 0;
+        PhysicsSystem physics = w.rt.GetSystem<PhysicsSystem>();
         int eventFrames = 0, spawns = 0;
         int liveBefore = LiveCars.Current.Count;
         int spawnFrames = 0;
@@ -45,9 +48,10 @@ public class SteadyDrivingTests
         {
             var counters = Events(gm);
             int live = LiveCars.Current.Count;
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = GC.GetAllocatedBytesForCurrentThread(), libraryBefore = physics.libraryAllocatedBytes;
             Frame(w, runner);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long library = physics.libraryAllocatedBytes - libraryBefore;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before - library;
             bool spawned = LiveCars.Current.Count > live;
             if (LiveCars.Current.Count != live) { spawns++; }
             // a car coming on makes its physics bodies anew in this frame and the next step
@@ -55,7 +59,11 @@ public class SteadyDrivingTests
             spawnedLast = spawned;
             if (counters != Events(gm)) { eventFrames++; }
             else if (spawning) { spawnFrames++; }
-            else { steadyBytes += bytes; }
+            else
+            {
+                steadyBytes += bytes;
+                libraryBytes += library;
+            }
         }
         runner.Detach();
 
@@ -63,6 +71,8 @@ public class SteadyDrivingTests
         Assert.True(spawns > 0 || LiveCars.Current.Count != liveBefore, "no traffic came or went in the stretch");
         Assert.True(eventFrames + spawnFrames < Stretch / 10, $"{eventFrames} event and {spawnFrames} spawn frames: hardly a steady stretch");
         Assert.Equal(0, steadyBytes);
+        // the physics library grows a table now and then (160 B in some processes, none in others)
+        Assert.InRange(libraryBytes, 0, 1024);
     }
 
     // the run's counters, the cars knocked aside and the player's level: a frame that moves any of them had an event
