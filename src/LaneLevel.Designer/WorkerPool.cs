@@ -22,6 +22,7 @@ public sealed class WorkerPool
     public ProgressBar? progress { get; init; }
 
     const int MaxWarnings = 50;
+    readonly Lock logGate = new();
 
     /// <summary>The runs of <paramref name="seeds"/>, in that order.</summary>
     public async Task<List<SeedRun>> RunAsync(IReadOnlyList<int> seeds, CancellationToken ct = default)
@@ -153,7 +154,8 @@ public sealed class WorkerPool
     {
         if (run.failure != null)
         {
-            log?.WriteLine($"\nLaneLevel: worker for seed {run.seed} failed: {run.failure}");
+            // workers fail on their own threads; a plain writer would lose lines written at once
+            lock (logGate) { log?.WriteLine($"\nLaneLevel: worker for seed {run.seed} failed: {run.failure}"); }
             progress?.Advance(Math.Max(0, levelsLeft));
         }
         return run;
