@@ -30,7 +30,18 @@ public sealed class WindowPlacement
     public static void Restore(DisplayModeToggle display)
     {
         // the size is set on the open window: the picture's aspect stays the design's
-        if (TryStoredSize(out int w, out int h)) { RL.SetWindowSize(w, h); }
+        if (TryStoredSize(out int w, out int h))
+        {
+            // a size stored on a larger screen, or edited by hand, shrinks to fit this one, keeping its shape
+            int m = RL.GetCurrentMonitor();
+            int mw = RL.GetMonitorWidth(m), mh = RL.GetMonitorHeight(m);
+            if (mw > 0 && mh > 0 && (w > mw || h > mh))
+            {
+                float scale = MathF.Min((float)mw / w, (float)mh / h);
+                (w, h) = (Math.Max(100, (int)(w * scale)), Math.Max(100, (int)(h * scale)));
+            }
+            RL.SetWindowSize(w, h);
+        }
         if (PlayerPrefs.HasKey(XKey) && PlayerPrefs.HasKey(YKey))
         {
             int x = PlayerPrefs.GetInt(XKey), y = PlayerPrefs.GetInt(YKey);
