@@ -139,13 +139,13 @@ internal sealed class ReplayRecording : IRunWatcher
         {
             ids.Append(a.ManifestModule.ModuleVersionId.ToString("N")).Append(';');
         }
-        string build = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(ids.ToString())))[..16].ToLowerInvariant();
-        return (version, build);
+        return (version, ShortHash(ids.ToString()));
     }
 
     /// <summary>SHA-256 of a configuration document ("" for the built-in values).</summary>
-    public static string ConfigHash(string? text) =>
-        text == null ? "" : Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..16].ToLowerInvariant();
+    public static string ConfigHash(string? text) => text == null ? "" : ShortHash(text);
+
+    static string ShortHash(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..16].ToLowerInvariant();
 
     static JsonObject Header(Options o, bool headless, string origin, string? config, DateTime recorded)
     {
