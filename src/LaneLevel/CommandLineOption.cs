@@ -71,7 +71,7 @@ public sealed class CommandLineOption
         Value(group, name, valueName, help, expects, (string text, out string value) =>
         {
             value = text;
-            return !string.IsNullOrWhiteSpace(text) && !text.Contains('\0');
+            return IsGivenText(text);
         }, set);
 
     /// <summary>A path: refused when empty or not a path this system can use.</summary>
@@ -79,7 +79,7 @@ public sealed class CommandLineOption
         Value(group, name, valueName, help, expects, (string text, out string value) =>
         {
             value = text;
-            if (string.IsNullOrWhiteSpace(text) || text.Contains('\0')) { return false; }
+            if (!IsGivenText(text)) { return false; }
             try
             {
                 _ = System.IO.Path.GetFullPath(text);
@@ -100,7 +100,7 @@ public sealed class CommandLineOption
         {
             foreach (var token in result.Tokens)
             {
-                if (string.IsNullOrWhiteSpace(token.Value) || token.Value.Contains('\0')) { result.AddError($"{name} expects {expects}, got '{token.Value}'"); }
+                if (!IsGivenText(token.Value)) { result.AddError($"{name} expects {expects}, got '{token.Value}'"); }
             }
         });
         return new CommandLineOption(group, option, help, expects, (o, parsed) =>
@@ -109,6 +109,9 @@ public sealed class CommandLineOption
             set(o, v[0], v[1]);
         });
     }
+
+    // blank or holding a NUL: no path, name or address the system could take
+    static bool IsGivenText(string text) => !string.IsNullOrWhiteSpace(text) && !text.Contains('\0');
 
     /// <summary>A whole number of at least <paramref name="min"/>.</summary>
     public static CommandLineOption Int(OptionGroup group, string name, string valueName, string help, Action<Options, int> set, int min = int.MinValue) =>

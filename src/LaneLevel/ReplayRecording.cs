@@ -132,20 +132,18 @@ internal sealed class ReplayRecording : IRunWatcher
     /// <summary>The build a replay must come from: its version and the identity of its compiled code.</summary>
     public static (string version, string build) BuildIdentity()
     {
-        Assembly exe = typeof(ReplayRecording).Assembly;
-        string version = exe.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? exe.GetName().Version?.ToString() ?? "0";
         var ids = new StringBuilder();
-        foreach (Assembly a in new[] { exe, typeof(Runtime).Assembly, typeof(Vantrel.GameManager).Assembly, typeof(Jitter2.World).Assembly })
+        foreach (Assembly a in new[] { typeof(ReplayRecording).Assembly, typeof(Runtime).Assembly, typeof(Vantrel.GameManager).Assembly, typeof(Jitter2.World).Assembly })
         {
             ids.Append(a.ManifestModule.ModuleVersionId.ToString("N")).Append(';');
         }
-        string build = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(ids.ToString())))[..16].ToLowerInvariant();
-        return (version, build);
+        return (App.BuildVersion, ShortHash(ids.ToString()));
     }
 
     /// <summary>SHA-256 of a configuration document ("" for the built-in values).</summary>
-    public static string ConfigHash(string? text) =>
-        text == null ? "" : Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..16].ToLowerInvariant();
+    public static string ConfigHash(string? text) => text == null ? "" : ShortHash(text);
+
+    static string ShortHash(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..16].ToLowerInvariant();
 
     static JsonObject Header(Options o, bool headless, string origin, string? config, DateTime recorded)
     {
