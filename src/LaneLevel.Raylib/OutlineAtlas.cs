@@ -33,11 +33,15 @@ internal static unsafe class OutlineAtlas
     {
         var cellX = new int[n];
         var cellY = new int[n];
+        var cellW = new int[n];
+        var cellH = new int[n];
         int x = 0, y = 0, rowHeight = 0;
         for (int g = 0; g < n; g++)
         {
             Rectangle r = recs[g];
             int cw = (int)MathF.Ceiling(r.Width) + Padding * 2, ch = (int)MathF.Ceiling(r.Height) + Padding * 2;
+            cellW[g] = cw;
+            cellH[g] = ch;
             if (x + cw > Width)
             {
                 x = 0;
@@ -89,13 +93,6 @@ internal static unsafe class OutlineAtlas
         // glyph cells do not overlap, so the grown copies are made side by side (the start-up waits on them)
         long bytes = (long)Width * section * sections * 4;
         var atlasBytes = (nint)to;
-        var cellW = new int[n];
-        var cellH = new int[n];
-        for (int g = 0; g < n; g++)
-        {
-            cellW[g] = (int)MathF.Ceiling(recs[g].Width) + Padding * 2;
-            cellH[g] = (int)MathF.Ceiling(recs[g].Height) + Padding * 2;
-        }
         Parallel.For(0, n, () => new Grower(Radii[^1]), (g, _, grower) =>
         {
             int x0 = cellX[g], y0 = cellY[g], x1 = x0 + cellW[g], y1 = y0 + cellH[g];
