@@ -200,6 +200,9 @@ internal static unsafe class OutlineAtlas
         public void Grow(Span<byte> rgba, int rowsDown, int radius)
         {
             int plane = w * h;
+            // the disc's half-width on each row: the same for every pixel
+            Span<int> reaches = stackalloc int[radius * 2 + 1];
+            for (int dy = -radius; dy <= radius; dy++) { reaches[dy + radius] = (int)MathF.Sqrt(radius * radius - dy * dy + 0.5f); }
             for (int y = 0; y < h; y++)
             {
                 for (int x = 0; x < w; x++)
@@ -209,8 +212,7 @@ internal static unsafe class OutlineAtlas
                     {
                         int sy = y + dy;
                         if (sy < 0 || sy >= h) { continue; }
-                        int reach = (int)MathF.Sqrt(radius * radius - dy * dy + 0.5f);
-                        int a = spans[reach * plane + sy * w + x];
+                        int a = spans[reaches[dy + radius] * plane + sy * w + x];
                         if (a > best) { best = a; }
                     }
                     rgba[((y0 + rowsDown + y) * stride + x0 + x) * 4 + 3] = (byte)best;
