@@ -6,27 +6,9 @@ using Debug = LaneLevel.Engine.Debug;
 namespace LaneLevel.Tests.Game.Config;
 
 /// <summary>Hostile local sources: things under the source's name that are no small regular file.</summary>
-public sealed class LocalConfigSourceTests : IDisposable
+public sealed class LocalConfigSourceTests : RemoteConfigFixture
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "ll-local-" + Guid.NewGuid().ToString("N"));
-
-    public LocalConfigSourceTests()
-    {
-        Runtime.Create();
-        Directory.CreateDirectory(dir);
-        Application.persistentDataPath = dir;
-        PlayerPrefs.Reload();
-        RemoteConfigSource.Override = null;
-        RemoteConfigManager.Reset();
-        Debug.ClearHistory();
-    }
-
-    public void Dispose()
-    {
-        RemoteConfigSource.Override = null;
-        RemoteConfigManager.Reset();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public LocalConfigSourceTests() : base("ll-local-") => PlayerPrefs.Reload();
 
     /// <summary>Puts a hostile thing of <paramref name="kind"/> at <paramref name="path"/>.</summary>
     internal static void Make(string kind, string path)

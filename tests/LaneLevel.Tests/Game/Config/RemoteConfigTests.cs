@@ -3,28 +3,9 @@ using LaneLevel.Game.Config;
 
 namespace LaneLevel.Tests.Game.Config;
 
-public sealed class RemoteConfigTests : IDisposable
+public sealed class RemoteConfigTests : RemoteConfigFixture
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "ll-remote-" + Guid.NewGuid().ToString("N"));
-    readonly string savedDataPath = Application.persistentDataPath;
-
-    public RemoteConfigTests()
-    {
-        Runtime.Create();
-        Directory.CreateDirectory(dir);
-        Application.persistentDataPath = dir;
-        RemoteConfigSource.Override = null;
-        RemoteConfigManager.Reset();
-        Debug.ClearHistory();
-    }
-
-    public void Dispose()
-    {
-        RemoteConfigSource.Override = null;
-        RemoteConfigManager.Reset();
-        Application.persistentDataPath = savedDataPath;
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public RemoteConfigTests() : base("ll-remote-") { }
 
     void WriteLocal(string text) => File.WriteAllText(Path.Combine(dir, RemoteConfigService.LocalFileName), text);
 

@@ -3,25 +3,9 @@ using LaneLevel.Game.Config;
 
 namespace LaneLevel.Tests.Game.Config;
 
-public sealed class RemoteValueRuleTests : IDisposable
+public sealed class RemoteValueRuleTests : RemoteConfigFixture
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "ll-rules-" + Guid.NewGuid().ToString("N"));
-
-    public RemoteValueRuleTests()
-    {
-        Runtime.Create();
-        Directory.CreateDirectory(dir);
-        Application.persistentDataPath = dir;
-        RemoteConfigSource.Override = null;
-        RemoteConfigManager.Reset();
-        Debug.ClearHistory();
-    }
-
-    public void Dispose()
-    {
-        RemoteConfigManager.Reset();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public RemoteValueRuleTests() : base("ll-rules-") { }
 
     static int WarningsNaming(string key) =>
         Debug.history.Count(h => h.level == Debug.Level.Warning && h.message.Contains($"\"{key}\"", StringComparison.Ordinal));
