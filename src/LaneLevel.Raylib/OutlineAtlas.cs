@@ -33,11 +33,15 @@ internal static unsafe class OutlineAtlas
     {
         var cellX = new int[n];
         var cellY = new int[n];
+        var cellW = new int[n];
+        var cellH = new int[n];
         int x = 0, y = 0, rowHeight = 0;
         for (int g = 0; g < n; g++)
         {
             Rectangle r = recs[g];
             int cw = (int)MathF.Ceiling(r.Width) + Padding * 2, ch = (int)MathF.Ceiling(r.Height) + Padding * 2;
+            cellW[g] = cw;
+            cellH[g] = ch;
             if (x + cw > Width)
             {
                 x = 0;
@@ -89,13 +93,6 @@ internal static unsafe class OutlineAtlas
         // glyph cells do not overlap, so the grown copies are made side by side (the start-up waits on them)
         long bytes = (long)Width * section * sections * 4;
         var atlasBytes = (nint)to;
-        var cellW = new int[n];
-        var cellH = new int[n];
-        for (int g = 0; g < n; g++)
-        {
-            cellW[g] = (int)MathF.Ceiling(recs[g].Width) + Padding * 2;
-            cellH[g] = (int)MathF.Ceiling(recs[g].Height) + Padding * 2;
-        }
         Parallel.For(0, n, () => new Grower(Radii[^1]), (g, _, grower) =>
         {
             int x0 = cellX[g], y0 = cellY[g], x1 = x0 + cellW[g], y1 = y0 + cellH[g];
@@ -203,6 +200,9 @@ internal static unsafe class OutlineAtlas
         public void Grow(Span<byte> rgba, int rowsDown, int radius)
         {
             int plane = w * h;
+            // the disc's half-width on each row: the same for every pixel
+            Span<int> reaches = stackalloc int[radius * 2 + 1];
+            for (int dy = -radius; dy <= radius; dy++) { reaches[dy + radius] = (int)MathF.Sqrt(radius * radius - dy * dy + 0.5f); }
             for (int y = 0; y < h; y++)
             {
                 for (int x = 0; x < w; x++)
@@ -212,8 +212,7 @@ internal static unsafe class OutlineAtlas
                     {
                         int sy = y + dy;
                         if (sy < 0 || sy >= h) { continue; }
-                        int reach = (int)MathF.Sqrt(radius * radius - dy * dy + 0.5f);
-                        int a = spans[reach * plane + sy * w + x];
+                        int a = spans[reaches[dy + radius] * plane + sy * w + x];
                         if (a > best) { best = a; }
                     }
                     rgba[((y0 + rowsDown + y) * stride + x0 + x) * 4 + 3] = (byte)best;
