@@ -24,17 +24,7 @@ public class SteadyDrivingTests
     public void Steady_driving_allocates_nothing_on_the_main_thread_after_warm_up()
     {
         using var w = new GameWorld();
-        GameScenes.Boot();
-        var bot = new BotPlayer();
-        Input.AddSource(bot);
-        var runner = new BotRunner(5);
-        // level 1 wins at once: drive the real road of level 2
-        int guard = 0;
-        while (!(GameManager.Instance is { level: >= 2, gameActive: true, isGameEnd: false } && bot.phase == BotPhase.Driving))
-        {
-            Assert.True(++guard < 60 * 120, "never reached the driving of level 2");
-            Frame(w, runner);
-        }
+        (BotPlayer bot, BotRunner runner) = DriveLevel2(w);
         for (int i = 0; i < 1200; i++) { Frame(w, runner); }
 
         GameManager gm = GameManager.Instance!;
@@ -73,6 +63,42 @@ public class SteadyDrivingTests
         Assert.Equal(0, steadyBytes);
         // the physics library grows a table now and then (160 B in some processes, none in others)
         Assert.InRange(libraryBytes, 0, 1024);
+    }
+
+    /// <summary>
+    /// Soon after a level starts every pooled traffic car has its model set, so none builds one in a
+    /// driving frame: the cars laid in the level's first frames leave the free list from its front
+    /// while the rest are being prepared, and the preparation must not pass over any of them.
+    /// </summary>
+    [Fact]
+    public void Every_pooled_car_has_its_models_soon_after_the_level_starts()
+    {
+        using var w = new GameWorld();
+        (_, BotRunner runner) = DriveLevel2(w);
+        for (int i = 0; i < 120; i++) { Frame(w, runner); }
+        runner.Detach();
+
+        Pool pool = ObjectPooler.Instance!.GetPool(PooleableObject.AI)!;
+        Assert.NotEmpty(pool.FreeObjects);
+        Assert.NotEmpty(pool.LockedObjects);
+        int bare = pool.FreeObjects.Concat(pool.LockedObjects).Count(go => go.GetComponent<Car>()!.carData.carGO is not { isDestroyed: false });
+        Assert.Equal(0, bare);
+    }
+
+    // boots the game with the bot playing; level 1 wins at once, so this drives the real road of level 2
+    static (BotPlayer, BotRunner) DriveLevel2(GameWorld w)
+    {
+        GameScenes.Boot();
+        var bot = new BotPlayer();
+        Input.AddSource(bot);
+        var runner = new BotRunner(5);
+        int guard = 0;
+        while (!(GameManager.Instance is { level: >= 2, gameActive: true, isGameEnd: false } && bot.phase == BotPhase.Driving))
+        {
+            Assert.True(++guard < 60 * 120, "never reached the driving of level 2");
+            Frame(w, runner);
+        }
+        return (bot, runner);
     }
 
     // the run's counters, the cars knocked aside and the player's level: a frame that moves any of them had an event
