@@ -50,7 +50,9 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         if (settings.vsync) { flags |= ConfigFlags.VSyncHint; }
         if (settings.msaa) { flags |= ConfigFlags.Msaa4xHint; }
         RL.SetConfigFlags(flags);
+        Task? opening = settings.whileOpening is { } work ? Task.Run(work) : null;
         RL.InitWindow(Math.Max(100, settings.width), Math.Max(100, settings.height), settings.title);
+        opening?.GetAwaiter().GetResult();
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine("LaneLevel: could not open a window (no display or no OpenGL 3.3).");

@@ -22,6 +22,11 @@ public sealed class WindowSettings
     public bool vsync;
     /// <summary>Per-frame timings and counts when measuring (--perf-report); the swap lap includes the frame-rate wait.</summary>
     public FrameReport? report;
+    /// <summary>
+    /// Work that needs neither the window nor the main thread, run on a worker while the window
+    /// opens and finished before the host touches the game (its exception comes out of the run).
+    /// </summary>
+    public Action? whileOpening;
 }
 
 /// <summary>Opens the window and runs the engine's frame host through the Raylib backend.</summary>

@@ -53,17 +53,20 @@ internal static class WindowedHost
         using LogFile? log = LogFile.Open(Application.persistentDataPath);
         // scripted shots and explicit sizes keep their window; a player's window comes back as it was left
         bool restore = !o.sizeGiven && o.screenshot == null;
-        watcher ??= ReplayRecording.Start(o, headless: false, 0f);
+        // the game's own run starts recording while the window opens: the window needs none of it
+        if (watcher == null) { settings.whileOpening = () => { watcher = ReplayRecording.Start(o, headless: false, 0f); }; }
+        RaylibGameHost? running = null;
         try
         {
             return RaylibHost.Run(settings, () =>
             {
+                watcher?.Attach(running!);
                 if (o.bot) { Input.AddSource(new Game.Bot.BotPlayer()); }
                 App.Boot(o);
             }, host =>
             {
                 WindowBehaviours.Attach(host, restore);
-                watcher?.Attach(host);
+                running = host;
             });
         }
         finally
