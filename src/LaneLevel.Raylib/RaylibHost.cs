@@ -23,8 +23,10 @@ public sealed class WindowSettings
     /// <summary>Per-frame timings and counts when measuring (--perf-report); the swap lap includes the frame-rate wait.</summary>
     public FrameReport? report;
     /// <summary>
-    /// Work that needs neither the window nor the main thread, run on a worker while the window
-    /// opens and finished before the host touches the game (its exception comes out of the run).
+    /// Work that needs neither the window nor the main thread (the game's boot, say), run on a
+    /// worker while the window opens, after the window's audio is set up and before its fonts,
+    /// renderers and real size are (it sees the asked size and measures text by estimate); its
+    /// exception comes out of the run.
     /// </summary>
     public Action? whileOpening;
 }

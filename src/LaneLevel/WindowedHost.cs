@@ -53,19 +53,30 @@ internal static class WindowedHost
         using LogFile? log = LogFile.Open(Application.persistentDataPath);
         // scripted shots and explicit sizes keep their window; a player's window comes back as it was left
         bool restore = !o.sizeGiven && o.screenshot == null;
-        // the game's own run starts recording while the window opens: the window needs none of it
-        if (watcher == null) { settings.whileOpening = () => { watcher = ReplayRecording.Start(o, headless: false, 0f); }; }
         RaylibGameHost? running = null;
+        void Boot()
+        {
+            if (o.bot) { Input.AddSource(new Game.Bot.BotPlayer()); }
+            App.Boot(o);
+        }
+        Action boot = Boot;
+        if (watcher == null)
+        {
+            // the game's own run records itself and builds its scene while the window opens: neither needs the window
+            settings.whileOpening = () =>
+            {
+                watcher = ReplayRecording.Start(o, headless: false, 0f);
+                watcher?.Attach(running!);
+                Boot();
+            };
+            boot = static () => { };
+        }
         try
         {
-            return RaylibHost.Run(settings, () =>
-            {
-                watcher?.Attach(running!);
-                if (o.bot) { Input.AddSource(new Game.Bot.BotPlayer()); }
-                App.Boot(o);
-            }, host =>
+            return RaylibHost.Run(settings, boot, host =>
             {
                 WindowBehaviours.Attach(host, restore);
+                watcher?.Attach(host);
                 running = host;
             });
         }
