@@ -79,6 +79,8 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         RL.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
         OutlineAtlas.Pieces pieces = OutlineAtlas.Prepare(atlas, recs, Glyphs);
         RL.UnloadImage(atlas);
+        // the glyphs are white: grey and alpha hold all of them, in half the bytes the window uploads
+        RL.ImageFormat(ref pieces.atlas, PixelFormat.UncompressedGrayAlpha);
         return new Raster(font, pieces);
     }
 
