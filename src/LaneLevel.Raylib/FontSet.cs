@@ -36,7 +36,12 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     /// </summary>
     public static void Prepare() => preparing ??= Task.Run(RasteriseAll);
 
-    static Raster?[] RasteriseAll() => [Rasterise(Folder + "DejaVuSans.ttf"), Rasterise(Folder + "DejaVuSans-Bold.ttf")];
+    static Raster?[] RasteriseAll()
+    {
+        // side by side: each file is read and packed on its own
+        Task<Raster?> bold = Task.Run(() => Rasterise(Folder + "DejaVuSans-Bold.ttf"));
+        return [Rasterise(Folder + "DejaVuSans.ttf"), bold.GetAwaiter().GetResult()];
+    }
 
     public FontSet()
     {

@@ -48,6 +48,12 @@ public static class RaylibHost
         if (host != null) { host.pendingCapture = path; }
     }
 
+    /// <summary>
+    /// Starts making the window's fonts on a worker (they need no window and take about as long as
+    /// opening it); a run that will open a window calls this as early as it knows.
+    /// </summary>
+    public static void PrepareFonts() => FontSet.Prepare();
+
     /// <summary>Runs until the window closes or the frame limit; returns the process exit code.</summary>
     public static int Run(WindowSettings settings, Action boot, Action<RaylibGameHost>? configure = null)
     {
