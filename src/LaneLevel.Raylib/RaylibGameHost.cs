@@ -200,7 +200,9 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         Rumble.output = null;
         audio?.Dispose();
         audio = null;
+        Task? closing = settings.whileClosing is { } work ? Task.Run(work) : null;
         RL.CloseWindow();
+        closing?.GetAwaiter().GetResult();
     }
 
     static RenderTexture2D MakeTarget(Letterbox box)

@@ -29,6 +29,11 @@ public sealed class WindowSettings
     /// exception comes out of the run.
     /// </summary>
     public Action? whileOpening;
+    /// <summary>
+    /// Work run on a worker while the window closes, once the game has quit and saved and the host
+    /// has let go of its devices; finished before the run returns (its exception comes out of it).
+    /// </summary>
+    public Action? whileClosing;
 }
 
 /// <summary>Opens the window and runs the engine's frame host through the Raylib backend.</summary>

@@ -104,6 +104,18 @@ public static class App
     {
         System.Runtime.ProfileOptimization.SetProfileRoot(folder);
         System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
+        jitProfiling = 1;
+    }
+
+    static int jitProfiling;
+
+    /// <summary>
+    /// Ends the start's record and writes it (else the runtime does at exit, on the main thread);
+    /// compiling waits while it is written, so this runs where the main thread compiles nothing.
+    /// </summary>
+    internal static void EndJitProfile()
+    {
+        if (Interlocked.Exchange(ref jitProfiling, 0) == 1) { System.Runtime.ProfileOptimization.StartProfile(null); }
     }
 
     static int ReplayCommand(Options o)

@@ -73,6 +73,7 @@ internal static class WindowedHost
             App.Boot(o);
         }
         Action boot = Boot;
+        bool finished = false;
         if (watcher == null)
         {
             // the game's own run records itself and builds its scene while the window opens: neither needs the window
@@ -83,6 +84,13 @@ internal static class WindowedHost
                 Boot();
             };
             boot = static () => { };
+            // closing the window is native work: the run's file and the start's record are written meanwhile
+            settings.whileClosing = () =>
+            {
+                watcher?.Finished();
+                finished = true;
+                App.EndJitProfile();
+            };
         }
         try
         {
@@ -95,7 +103,7 @@ internal static class WindowedHost
         }
         finally
         {
-            watcher?.Finished();
+            if (!finished) { watcher?.Finished(); }
         }
     }
 }
