@@ -7,7 +7,8 @@
 /// does not wait for pictures no first screen shows. The rig renders one waiting picture per frame
 /// from the second frame on (headless too, so a run builds and removes the same objects at the
 /// same frames with or without a window), and a screen about to show a waiting picture has it
-/// rendered first (<see cref="Ready(Sprite)"/>).
+/// rendered first (<see cref="Ready"/>). The sign boards at the road's end keep to the frame order:
+/// no run reaches them within the few frames the pictures take.
 /// </remarks>
 public static class CarPackPictures
 {
@@ -95,32 +96,21 @@ public static class CarPackPictures
     /// <summary><paramref name="picture"/>, its car rendered first if it still waits (a screen is about to show it).</summary>
     public static Sprite? Ready(Sprite? picture)
     {
-        if (picture != null) { RenderIfWaiting(picture.texture); }
-        return picture;
-    }
-
-    /// <summary><paramref name="texture"/> (a pack's sign board), its car rendered first if it still waits.</summary>
-    public static Texture2D? Ready(Texture2D? texture)
-    {
-        if (texture != null) { RenderIfWaiting(texture); }
-        return texture;
-    }
-
-    static void RenderIfWaiting(Texture2D texture)
-    {
+        if (picture == null) { return null; }
         List<string> waiting = S.waiting;
         for (int i = 0; i < waiting.Count; i++)
         {
             string packName = waiting[i];
             Entry? e;
             lock (pictures) { pictures.TryGetValue(packName, out e); }
-            if (e != null && ReferenceEquals(e.picture.texture, texture))
+            if (e != null && ReferenceEquals(e.picture.texture, picture.texture))
             {
                 waiting.RemoveAt(i);
                 Render(packName);
-                return;
+                break;
             }
         }
+        return picture;
     }
 
     static void Render(string packName)
