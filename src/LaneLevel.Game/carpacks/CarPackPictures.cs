@@ -5,10 +5,10 @@
 /// <remarks>
 /// Loading a pack only hands out its picture: the car is rendered into it later, so the start
 /// does not wait for pictures no first screen shows. The rig renders one waiting picture per frame
-/// from the second frame on (headless too, so a run builds and removes the same objects at the
-/// same frames with or without a window), and a screen about to show a waiting picture has it
-/// rendered first (<see cref="Ready"/>). The sign boards at the road's end keep to the frame order:
-/// no run reaches them within the few frames the pictures take.
+/// from the second frame on, skipping the frames of a scene load (headless too, so a run builds
+/// and removes the same objects at the same frames with or without a window), and a screen about
+/// to show a waiting picture has it rendered first (<see cref="Ready"/>). The sign boards at the
+/// road's end keep to the frame order: no run reaches them within the few frames the pictures take.
 /// </remarks>
 public static class CarPackPictures
 {

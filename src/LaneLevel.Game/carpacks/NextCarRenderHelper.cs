@@ -132,12 +132,18 @@ public class NextCarRenderHelper : Component
         return target;
     }
 
-    int updates;
+    int quietFrames;
 
-    // the first frame shows without waiting for pictures: they are rendered one a frame after it
+    // The first frame shows without waiting for pictures, and neither a scene load nor a moving
+    // curtain (long frames already) waits for one: they are rendered one a frame in between.
     protected override void Update()
     {
-        if (++updates > 1) { CarPackPictures.RenderNext(); }
+        if (GameManager.Instance is { loadingScene: true } || UIManager.Instance is { curtainMoving: true })
+        {
+            quietFrames = 0;
+            return;
+        }
+        if (++quietFrames > 1) { CarPackPictures.RenderNext(); }
     }
 
     protected override void OnDestroy()

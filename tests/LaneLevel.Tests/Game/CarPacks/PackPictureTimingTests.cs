@@ -2,6 +2,7 @@ using LaneLevel.Engine.Rendering;
 using LaneLevel.Engine.UI;
 using LaneLevel.Game;
 using LaneLevel.Tests.Game.Core;
+using Vantrel;
 
 namespace LaneLevel.Tests.Game.CarPacks;
 
@@ -39,7 +40,7 @@ public class PackPictureTimingTests
     static bool Painted(CarPack p) => p.renderTexture!.pixels[CarPackPictures.Size * CarPackPictures.Size * 2] == 200;
 
     [Fact]
-    public void The_game_boots_and_shows_its_first_frame_without_rendering_a_pack_picture_then_renders_one_a_frame()
+    public void The_game_boots_shows_its_first_frame_and_loads_its_scene_without_rendering_a_pack_picture_then_renders_one_a_frame()
     {
         (GameWorld w, Painter painter, CarPack[] packs) = Boot();
         using (w)
@@ -48,6 +49,15 @@ public class PackPictureTimingTests
             Assert.Equal(packs.Length, CarPackPictures.waitingCount);
             Assert.All(packs, p => Assert.Same(p.renderSprite!.texture, p.renderTexture));
 
+            w.rt.Frame(1f / 60f);
+            Assert.Equal(0, painter.captures);
+            Assert.True(GameManager.Instance!.loadingScene);
+            for (int i = 0; i < 300 && (GameManager.Instance.loadingScene || UIManager.Instance!.curtainMoving); i++)
+            {
+                w.rt.Frame(1f / 60f);
+                Assert.Equal(0, painter.captures);
+            }
+            Assert.Equal("Dev", SceneManager.GetActiveScene().name);
             w.rt.Frame(1f / 60f);
             Assert.Equal(0, painter.captures);
             for (int i = 1; i <= packs.Length; i++)
