@@ -36,7 +36,12 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     /// </summary>
     public static void Prepare() => preparing ??= Task.Run(RasteriseAll);
 
-    static Raster?[] RasteriseAll() => [Rasterise(Folder + "DejaVuSans.ttf"), Rasterise(Folder + "DejaVuSans-Bold.ttf")];
+    static Raster?[] RasteriseAll()
+    {
+        // side by side: each file is read and packed on its own
+        Task<Raster?> bold = Task.Run(() => Rasterise(Folder + "DejaVuSans-Bold.ttf"));
+        return [Rasterise(Folder + "DejaVuSans.ttf"), bold.GetAwaiter().GetResult()];
+    }
 
     public FontSet()
     {
@@ -79,6 +84,8 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         RL.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
         OutlineAtlas.Pieces pieces = OutlineAtlas.Prepare(atlas, recs, Glyphs);
         RL.UnloadImage(atlas);
+        // the glyphs are white: grey and alpha hold all of them, in half the bytes the window uploads
+        RL.ImageFormat(ref pieces.atlas, PixelFormat.UncompressedGrayAlpha);
         return new Raster(font, pieces);
     }
 

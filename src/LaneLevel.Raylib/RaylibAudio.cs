@@ -40,7 +40,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IMusicBackend, IDisposab
     /// <summary>True when a device opened and sounds can play.</summary>
     public bool isReady { get; }
 
-    /// <summary>Opens the device; call after the window exists. Without one, says so once and plays nothing.</summary>
+    /// <summary>Opens the device (it needs no window). Without one, says so once and plays nothing.</summary>
     public RaylibAudio()
     {
         AlsaQuiet.Install();

@@ -50,38 +50,70 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         if (settings.vsync) { flags |= ConfigFlags.VSyncHint; }
         if (settings.msaa) { flags |= ConfigFlags.Msaa4xHint; }
         RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(100, settings.width), Math.Max(100, settings.height), settings.title);
+        int width = Math.Max(100, settings.width), height = Math.Max(100, settings.height);
+
+        // what the game may read of its window before the window is open
+        Application.isHeadless = false;
+        Application.targetFrameRate = settings.fps;
+        QualitySettings.vSyncCount = settings.vsync ? 1 : 0;
+        aspect = (float)Math.Max(1, settings.width) / Math.Max(1, settings.height);
+        Letterbox expected = Letterbox.Fit(width, height, aspect);
+        (Screen.width, Screen.height) = (expected.width, expected.height);
+        Rumble.output = new RaylibRumble();
+        Input.AddSource(input);
+        // the sound device and the given work need no window: they are done while it opens, and
+        // the game's state is left to them until then (the main thread is in the window's library)
+        Task opening = Task.Run(() =>
+        {
+            audio = new RaylibAudio();
+            Audio.backend = audio;
+            settings.whileOpening?.Invoke();
+        });
+        RL.InitWindow(width, height, settings.title);
+        try
+        {
+            opening.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            if (RL.IsWindowReady()) { RL.CloseWindow(); }
+            ReleaseDevices();
+            throw;
+        }
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine("LaneLevel: could not open a window (no display or no OpenGL 3.3).");
+            ReleaseDevices();
             return false;
         }
         RL.SetWindowMinSize(120, 200);
         // Escape belongs to the game (pause / back), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
-        Application.isHeadless = false;
-        Application.targetFrameRate = settings.fps;
-        QualitySettings.vSyncCount = settings.vsync ? 1 : 0;
         appliedFps = ApplyFps(settings.fps);
 
         fonts = new FontSet();
         previousMeasurer = TextMetrics.measurer;
         TextMetrics.measurer = fonts;
-        audio = new RaylibAudio();
-        Audio.backend = audio;
-        Rumble.output = new RaylibRumble();
         textures = new TextureCache();
         scene = new SceneRenderer(textures);
         ui = new UiRenderer(fonts, textures);
         Graphics.offscreen = new OffscreenRenderer(scene);
-        aspect = (float)Math.Max(1, settings.width) / Math.Max(1, settings.height);
         box = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), aspect);
         target = MakeTarget(box);
         input.box = box;
         maxFrames = settings.maxFrames;
         shotFrame = settings.screenshotPath == null ? -1 : Math.Min(settings.screenshotFrame, settings.maxFrames ?? int.MaxValue);
-        Input.AddSource(input);
         return true;
+    }
+
+    // what was set up for a window that did not come
+    void ReleaseDevices()
+    {
+        Input.RemoveSource(input);
+        Audio.backend = null!;
+        Rumble.output = null;
+        audio?.Dispose();
+        audio = null;
     }
 
     /// <inheritdoc/>
@@ -168,7 +200,9 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         Rumble.output = null;
         audio?.Dispose();
         audio = null;
+        Task? closing = settings.whileClosing is { } work ? Task.Run(work) : null;
         RL.CloseWindow();
+        closing?.GetAwaiter().GetResult();
     }
 
     static RenderTexture2D MakeTarget(Letterbox box)

@@ -22,6 +22,18 @@ public sealed class WindowSettings
     public bool vsync;
     /// <summary>Per-frame timings and counts when measuring (--perf-report); the swap lap includes the frame-rate wait.</summary>
     public FrameReport? report;
+    /// <summary>
+    /// Work that needs neither the window nor the main thread (the game's boot, say), run on a
+    /// worker while the window opens, after the window's audio is set up and before its fonts,
+    /// renderers and real size are (it sees the asked size and measures text by estimate); its
+    /// exception comes out of the run.
+    /// </summary>
+    public Action? whileOpening;
+    /// <summary>
+    /// Work run on a worker while the window closes, once the game has quit and saved and the host
+    /// has let go of its devices; finished before the run returns (its exception comes out of it).
+    /// </summary>
+    public Action? whileClosing;
 }
 
 /// <summary>Opens the window and runs the engine's frame host through the Raylib backend.</summary>
@@ -40,6 +52,12 @@ public static class RaylibHost
     {
         if (host != null) { host.pendingCapture = path; }
     }
+
+    /// <summary>
+    /// Starts making the window's fonts on a worker (they need no window and take about as long as
+    /// opening it); a run that will open a window calls this as early as it knows.
+    /// </summary>
+    public static void PrepareFonts() => FontSet.Prepare();
 
     /// <summary>Runs until the window closes or the frame limit; returns the process exit code.</summary>
     public static int Run(WindowSettings settings, Action boot, Action<RaylibGameHost>? configure = null)

@@ -33,6 +33,14 @@ public static class App
         if (o.balanceReport != null) { return DesignerCommands.BalanceReport(o); }
         if (o.compare is var (dirA, dirB)) { return DesignerCommands.Compare(dirA, dirB, o.compareOut); }
         if (o.replay != null) { return ReplayCommand(o); }
+        // the display is looked at, and the window's fonts made, while the data folder is claimed;
+        // what the display says is told after that
+        Task<WindowedHost.Display>? display = null;
+        if (!o.headless)
+        {
+            display = Task.Run(WindowedHost.Probe);
+            Raylib.RaylibHost.PrepareFonts();
+        }
         if (o.dataDir != null) { Application.persistentDataPath = Path.GetFullPath(o.dataDir); }
         try
         {
@@ -55,7 +63,7 @@ public static class App
         Vantrel.AnalyticsSettings.enabledOverride = o.analytics;
         Vantrel.AnalyticsSettings.endpointOverride = o.analyticsUrl;
         Vantrel.QualitySettingsHellper.frameRateOverride = o.fpsGiven ? o.fps : null;
-        if (!o.headless && !WindowedHost.CheckDisplay(o)) { return 2; }
+        if (display != null && !WindowedHost.CheckDisplay(o, display.GetAwaiter().GetResult())) { return 2; }
         if (!o.headless) { StartJitProfile(Application.persistentDataPath); }
         FrameReport? report = null;
         if (o.perfReport != null)
@@ -96,6 +104,18 @@ public static class App
     {
         System.Runtime.ProfileOptimization.SetProfileRoot(folder);
         System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
+        jitProfiling = 1;
+    }
+
+    static int jitProfiling;
+
+    /// <summary>
+    /// Ends the start's record and writes it (else the runtime does at exit, on the main thread);
+    /// compiling waits while it is written, so this runs where the main thread compiles nothing.
+    /// </summary>
+    internal static void EndJitProfile()
+    {
+        if (Interlocked.Exchange(ref jitProfiling, 0) == 1) { System.Runtime.ProfileOptimization.StartProfile(null); }
     }
 
     static int ReplayCommand(Options o)

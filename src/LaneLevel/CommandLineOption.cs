@@ -7,34 +7,55 @@ namespace LaneLevel;
 /// <summary>Reads an option's text; false refuses it.</summary>
 public delegate bool ValueParser<T>(string text, out T value);
 
+/// <summary>Sets an option from the one text that followed its name (null for a switch); false refuses the text.</summary>
+public delegate bool DirectSetter(Options o, string? text);
+
 /// <summary>
 /// One command-line option: the parser's symbol, the <c>--help</c> section it is listed in and
 /// what it sets in <see cref="Options"/>. A bad value is refused with the option's name and what
 /// it expects, in one line.
 /// </summary>
+/// <remarks>
+/// The parser's symbol is made on first use: a start with a plain command line (see
+/// <see cref="Options.Parse"/>) reads it through <see cref="setDirect"/> and never loads the parser.
+/// </remarks>
 public sealed class CommandLineOption
 {
     public readonly OptionGroup group;
-    public readonly Option symbol;
+    public readonly string name;
+    /// <summary>Other names of the option ("-h").</summary>
+    public readonly IReadOnlyList<string> aliases;
+    /// <summary>What the value is called in the help (null for a switch).</summary>
+    public readonly string? valueName;
     /// <summary>The help line's text; a line break continues it under the same column.</summary>
     public readonly string help;
     /// <summary>What the value must be, completing "NAME expects ..." (null for a switch).</summary>
     public readonly string? expects;
+    /// <summary>Sets the option from one value, as the parser would (null: the option takes other than one value or none).</summary>
+    internal readonly DirectSetter? setDirect;
     readonly Action<Options, ParseResult> apply;
+    readonly Func<Option> makeSymbol;
+    Option? made;
 
-    CommandLineOption(OptionGroup group, Option symbol, string help, string? expects, Action<Options, ParseResult> apply)
+    CommandLineOption(OptionGroup group, string name, string[] aliases, string? valueName, string help, string? expects,
+        Func<Option> makeSymbol, Action<Options, ParseResult> apply, DirectSetter? setDirect)
     {
         this.group = group;
-        this.symbol = symbol;
+        this.name = name;
+        this.aliases = aliases;
+        this.valueName = valueName;
         this.help = help;
         this.expects = expects;
+        this.makeSymbol = makeSymbol;
         this.apply = apply;
+        this.setDirect = setDirect;
     }
 
-    public string name => symbol.Name;
+    /// <summary>The parser's symbol of the option (one per option, whichever thread asks first).</summary>
+    public Option symbol => LazyInitializer.EnsureInitialized(ref made, makeSymbol);
 
-    /// <summary>What the value is called in the help (null for a switch).</summary>
-    public string? valueName => symbol.HelpName;
+    /// <summary>True when the option takes one value (false for a switch).</summary>
+    internal bool takesValue => valueName != null;
 
     /// <summary>Sets the option's field when the command line gave it.</summary>
     internal void ApplyIfGiven(Options o, ParseResult parsed)
@@ -43,27 +64,38 @@ public sealed class CommandLineOption
     }
 
     /// <summary>A switch without a value.</summary>
-    public static CommandLineOption Flag(OptionGroup group, string name, string help, Action<Options> set, params string[] aliases)
-    {
-        var option = new Option<bool>(name, aliases) { Arity = ArgumentArity.Zero };
-        return new CommandLineOption(group, option, help, null, (o, _) => set(o));
-    }
+    public static CommandLineOption Flag(OptionGroup group, string name, string help, Action<Options> set, params string[] aliases) =>
+        new(group, name, aliases, null, help, null, () => new Option<bool>(name, aliases) { Arity = ArgumentArity.Zero }, (o, _) => set(o), (o, _) =>
+        {
+            set(o);
+            return true;
+        });
 
     /// <summary>A value the option reads with <paramref name="parse"/>; <paramref name="expects"/> completes "NAME expects ...".</summary>
     public static CommandLineOption Value<T>(OptionGroup group, string name, string valueName, string help, string expects, ValueParser<T> parse, Action<Options, T> set)
     {
-        // read as text whatever T is: the parser would otherwise leave a bad bool or number unread, as an unknown argument
-        var option = new Option<string>(name) { HelpName = valueName, Arity = ArgumentArity.ExactlyOne };
-        option.Validators.Add(result =>
+        CommandLineOption? self = null;
+        self = new CommandLineOption(group, name, [], valueName, help, expects, () =>
         {
-            string text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
-            if (!parse(text, out _)) { result.AddError($"{name} expects {expects}, got '{text}'"); }
-        });
-        return new CommandLineOption(group, option, help, expects, (o, parsed) =>
+            // read as text whatever T is: the parser would otherwise leave a bad bool or number unread, as an unknown argument
+            var option = new Option<string>(name) { HelpName = valueName, Arity = ArgumentArity.ExactlyOne };
+            option.Validators.Add(result =>
+            {
+                string text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
+                if (!parse(text, out _)) { result.AddError($"{name} expects {expects}, got '{text}'"); }
+            });
+            return option;
+        }, (o, parsed) =>
         {
-            parse(parsed.GetValue(option)!, out T value);
+            parse(parsed.GetValue((Option<string>)self!.symbol)!, out T value);
             set(o, value);
+        }, (o, text) =>
+        {
+            if (text == null || !parse(text, out T value)) { return false; }
+            set(o, value);
+            return true;
         });
+        return self;
     }
 
     /// <summary>A text value (a path, a URL, a name): an empty one is refused.</summary>
@@ -94,20 +126,25 @@ public sealed class CommandLineOption
     /// <summary>Two paths in a row after the option's name.</summary>
     public static CommandLineOption PathPair(OptionGroup group, string name, string valueName, string help, Action<Options, string, string> set)
     {
-        var option = new Option<string[]>(name) { HelpName = valueName, Arity = new ArgumentArity(2, 2), AllowMultipleArgumentsPerToken = true };
         string expects = $"two paths ({valueName})";
-        option.Validators.Add(result =>
+        CommandLineOption? self = null;
+        self = new CommandLineOption(group, name, [], valueName, help, expects, () =>
         {
-            foreach (var token in result.Tokens)
+            var option = new Option<string[]>(name) { HelpName = valueName, Arity = new ArgumentArity(2, 2), AllowMultipleArgumentsPerToken = true };
+            option.Validators.Add(result =>
             {
-                if (!IsGivenText(token.Value)) { result.AddError($"{name} expects {expects}, got '{token.Value}'"); }
-            }
-        });
-        return new CommandLineOption(group, option, help, expects, (o, parsed) =>
+                foreach (var token in result.Tokens)
+                {
+                    if (!IsGivenText(token.Value)) { result.AddError($"{name} expects {expects}, got '{token.Value}'"); }
+                }
+            });
+            return option;
+        }, (o, parsed) =>
         {
-            string[] v = parsed.GetValue(option)!;
+            string[] v = parsed.GetValue((Option<string[]>)self!.symbol)!;
             set(o, v[0], v[1]);
-        });
+        }, null);
+        return self;
     }
 
     // blank or holding a NUL: no path, name or address the system could take

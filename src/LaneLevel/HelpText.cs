@@ -27,7 +27,7 @@ public static class HelpText
             foreach (CommandLineOption option in options)
             {
                 if (option.group != group) { continue; }
-                string left = "  " + string.Join(", ", option.symbol.Aliases.Order(StringComparer.Ordinal).Prepend(option.name)) +
+                string left = "  " + string.Join(", ", option.aliases.Order(StringComparer.Ordinal).Prepend(option.name)) +
                     (option.valueName is { } v ? " " + v : "");
                 sb.Append(left);
                 sb.Append(' ', left.Length < TextColumn ? TextColumn - left.Length : 1);

@@ -115,7 +115,9 @@ public sealed class Options
         return root;
     });
 
-    static readonly Lazy<HashSet<string>> Names = new(() => [.. All.SelectMany(o => o.symbol.Aliases.Prepend(o.name))]);
+    static readonly Lazy<HashSet<string>> Names = new(() => [.. All.SelectMany(o => o.aliases.Prepend(o.name))]);
+
+    static readonly Lazy<Dictionary<string, CommandLineOption>> ByName = new(() => All.ToDictionary(o => o.name, StringComparer.Ordinal));
 
     // an argument starting with @ is a path or a name, never a file of more arguments
     static readonly ParserConfiguration Config = new() { ResponseFileTokenReplacer = null };
@@ -125,6 +127,43 @@ public sealed class Options
 
     /// <summary>Parses arguments; throws <see cref="ArgumentException"/> with a one-line message naming the option on bad input.</summary>
     public static Options Parse(IReadOnlyList<string> args)
+    {
+        Options o = ParsePlain(args) ?? ParseFully(args);
+        if (o.levels.HasValue && !o.bot && o.balanceReport == null) { throw new ArgumentException("--levels needs --bot or --balance-report"); }
+        if ((o.seeds.HasValue || o.jobs.HasValue) && o.balanceReport == null) { throw new ArgumentException($"{(o.seeds.HasValue ? "--seeds" : "--jobs")} needs --balance-report"); }
+        if (o.compareOut != null && o.compare == null) { throw new ArgumentException("--out needs --compare"); }
+        if (o.balanceReport != null && o.compare != null) { throw new ArgumentException("--balance-report and --compare are two commands: give one"); }
+        return o;
+    }
+
+    /// <summary>
+    /// The options of a plain command line, read without the parser (whose code a start would
+    /// otherwise compile first): options by their full names, each once, each value one argument
+    /// that does not start with '-' and that the option takes. Anything else (null) goes to the
+    /// parser, which gives the same result for what this reads and the messages for what it refuses.
+    /// </summary>
+    internal static Options? ParsePlain(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        HashSet<string>? given = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (!ByName.Value.TryGetValue(args[i], out CommandLineOption? option) || option.setDirect == null) { return null; }
+            if (!(given ??= new(StringComparer.Ordinal)).Add(option.name)) { return null; }
+            string? text = null;
+            if (option.takesValue)
+            {
+                if (++i >= args.Count) { return null; }
+                text = args[i];
+                if (text.Length == 0 || text[0] == '-') { return null; }
+            }
+            if (!option.setDirect(o, text)) { return null; }
+        }
+        return o;
+    }
+
+    /// <summary>The options as the parser reads them (before the checks across options).</summary>
+    internal static Options ParseFully(IReadOnlyList<string> args)
     {
         ParseResult parsed = Root.Value.Parse(args, Config);
         if (parsed.Errors.Count > 0) { throw new ArgumentException(Explain(parsed.Errors[0])); }
@@ -138,10 +177,6 @@ public sealed class Options
         }
         var o = new Options();
         foreach (CommandLineOption option in All) { option.ApplyIfGiven(o, parsed); }
-        if (o.levels.HasValue && !o.bot && o.balanceReport == null) { throw new ArgumentException("--levels needs --bot or --balance-report"); }
-        if ((o.seeds.HasValue || o.jobs.HasValue) && o.balanceReport == null) { throw new ArgumentException($"{(o.seeds.HasValue ? "--seeds" : "--jobs")} needs --balance-report"); }
-        if (o.compareOut != null && o.compare == null) { throw new ArgumentException("--out needs --compare"); }
-        if (o.balanceReport != null && o.compare != null) { throw new ArgumentException("--balance-report and --compare are two commands: give one"); }
         return o;
     }
 

@@ -9,13 +9,26 @@ namespace LaneLevel;
 /// <summary>Runs the game in a window through the Raylib backend.</summary>
 internal static class WindowedHost
 {
+    /// <summary>What <see cref="DisplayProbe.ScreenSize"/> found: the screen's size, or why no window can open.</summary>
+    public readonly record struct Display((int w, int h)? screen, string? error);
+
+    /// <summary>Looks at the display (any thread).</summary>
+    public static Display Probe()
+    {
+        (int w, int h)? screen = DisplayProbe.ScreenSize(out string? error);
+        return new Display(screen, error);
+    }
+
     /// <summary>
     /// Opening a window without a display crashes the process uncatchably: check first. A size
     /// beyond the screen shrinks to fit it, keeping its shape, with a warning.
     /// </summary>
-    public static bool CheckDisplay(Options o)
+    public static bool CheckDisplay(Options o) => CheckDisplay(o, Probe());
+
+    /// <summary><see cref="CheckDisplay(Options)"/> with the display already looked at.</summary>
+    public static bool CheckDisplay(Options o, Display display)
     {
-        (int w, int h)? screen = DisplayProbe.ScreenSize(out string? error);
+        ((int w, int h)? screen, string? error) = display;
         if (error != null)
         {
             Console.Error.WriteLine($"LaneLevel: {error}");
@@ -33,7 +46,7 @@ internal static class WindowedHost
         return true;
     }
 
-    /// <summary>Runs the window; <see cref="CheckDisplay"/> has passed.</summary>
+    /// <summary>Runs the window; <see cref="CheckDisplay(Options)"/> has passed.</summary>
     // watcher: a replay's playback; without one the game's own runs record themselves
     public static int Run(Options o, FrameReport? report = null, IRunWatcher? watcher = null)
     {
@@ -53,22 +66,44 @@ internal static class WindowedHost
         using LogFile? log = LogFile.Open(Application.persistentDataPath);
         // scripted shots and explicit sizes keep their window; a player's window comes back as it was left
         bool restore = !o.sizeGiven && o.screenshot == null;
-        watcher ??= ReplayRecording.Start(o, headless: false, 0f);
+        RaylibGameHost? running = null;
+        void Boot()
+        {
+            if (o.bot) { Input.AddSource(new Game.Bot.BotPlayer()); }
+            App.Boot(o);
+        }
+        Action boot = Boot;
+        bool finished = false;
+        if (watcher == null)
+        {
+            // the game's own run records itself and builds its scene while the window opens: neither needs the window
+            settings.whileOpening = () =>
+            {
+                watcher = ReplayRecording.Start(o, headless: false, 0f);
+                watcher?.Attach(running!);
+                Boot();
+            };
+            boot = static () => { };
+            // closing the window is native work: the run's file and the start's record are written meanwhile
+            settings.whileClosing = () =>
+            {
+                watcher?.Finished();
+                finished = true;
+                App.EndJitProfile();
+            };
+        }
         try
         {
-            return RaylibHost.Run(settings, () =>
-            {
-                if (o.bot) { Input.AddSource(new Game.Bot.BotPlayer()); }
-                App.Boot(o);
-            }, host =>
+            return RaylibHost.Run(settings, boot, host =>
             {
                 WindowBehaviours.Attach(host, restore);
                 watcher?.Attach(host);
+                running = host;
             });
         }
         finally
         {
-            watcher?.Finished();
+            if (!finished) { watcher?.Finished(); }
         }
     }
 }

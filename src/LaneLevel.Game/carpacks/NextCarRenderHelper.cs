@@ -31,8 +31,11 @@ public class NextCarRenderHelper : Component
         return pack == null ? CaptureCar() : RenderCar(pack.name, pack.carLevelsScriptable as CarLevelsScriptable, targetLevel);
     }
 
-    /// <summary>A picture of <paramref name="packName"/>'s car at <paramref name="targetLevel"/> (tables default to the pack's built-in one).</summary>
-    public Sprite RenderCar(string packName, CarLevelsScriptable? table, int targetLevel)
+    /// <summary>
+    /// A picture of <paramref name="packName"/>'s car at <paramref name="targetLevel"/> (tables default
+    /// to the pack's built-in one), drawn into <paramref name="into"/> when it has the rig's size.
+    /// </summary>
+    public Sprite RenderCar(string packName, CarLevelsScriptable? table, int targetLevel, Texture2D? into = null)
     {
         table ??= CarArt.GetCarLevels(packName);
         adressableGO = Instantiate(adressablePrefab ?? CarArt.HolderTemplate, transform, false);
@@ -57,7 +60,7 @@ public class NextCarRenderHelper : Component
                 Frame(model);
             }
         }
-        return CaptureCar();
+        return CaptureCar(into);
     }
 
     /// <summary>
@@ -83,10 +86,10 @@ public class NextCarRenderHelper : Component
         }
     }
 
-    /// <summary>Renders the rig's camera into a fresh picture, then takes the car away.</summary>
-    public Sprite CaptureCar()
+    /// <summary>Renders the rig's camera into <paramref name="into"/> (when of the rig's size) or a fresh picture, then takes the car away.</summary>
+    public Sprite CaptureCar(Texture2D? into = null)
     {
-        var texture = new Texture2D(width, height) { name = "NextCar" };
+        Texture2D texture = into != null && into.width == width && into.height == height ? into : new Texture2D(width, height) { name = "NextCar" };
         if (renderCamera != null)
         {
             renderCamera.gameObject.SetActive(true);
@@ -127,6 +130,20 @@ public class NextCarRenderHelper : Component
             target = new RenderTexture(width, height, depth);
         }
         return target;
+    }
+
+    int quietFrames;
+
+    // The first frame shows without waiting for pictures, and neither a scene load nor a moving
+    // curtain (long frames already) waits for one: they are rendered one a frame in between.
+    protected override void Update()
+    {
+        if (GameManager.Instance is { loadingScene: true } || UIManager.Instance is { curtainMoving: true })
+        {
+            quietFrames = 0;
+            return;
+        }
+        if (++quietFrames > 1) { CarPackPictures.RenderNext(); }
     }
 
     protected override void OnDestroy()

@@ -13,8 +13,9 @@ public class NextPackVisualHelper : Component
     {
         this.carPack = carPack;
         carPackParent?.SetActive(true);
-        if (imageBg != null) { imageBg.picture = carPack.renderSprite; }
-        if (imageFill != null) { imageFill.picture = carPack.renderSprite; }
+        Sprite? picture = CarPackPictures.Ready(carPack.renderSprite);
+        if (imageBg != null) { imageBg.picture = picture; }
+        if (imageFill != null) { imageFill.picture = picture; }
         int percent = carPack.GetPercantage();
         if (label != null) { label.text = "Next Pack<br>" + percent.ToString(CultureInfo.InvariantCulture) + "%"; }
         if (imageFill != null) { imageFill.fillAmount = percent / 100f; }

@@ -11,7 +11,7 @@ public class PackUnlockHelper : Component
     {
         string title = string.IsNullOrEmpty(carPack.displayName) ? carPack.name : carPack.displayName;
         if (packName != null) { packName.text = "<color=#94CDFF>" + title + "</color> CARS"; }
-        if (carpackRenderImage != null) { carpackRenderImage.picture = carPack.renderSprite; }
+        if (carpackRenderImage != null) { carpackRenderImage.picture = CarPackPictures.Ready(carPack.renderSprite); }
         if (packClaimedButtons != null && packUnclaimedButtons != null)
         {
             packClaimedButtons.SetActive(carPack.claimed);

@@ -52,6 +52,50 @@ public class CommandLineTests
         Assert.Null(d.frames);
     }
 
+    // every field of the options, the tooling's too, as text
+    static string Fields(object o) => string.Join("; ", o.GetType().GetFields().Select(f => f.Name + "=" + f.GetValue(o) switch
+    {
+        ToolOptions t => "{" + Fields(t) + "}",
+        HashSet<string> set => string.Join(",", set.Order(StringComparer.Ordinal)),
+        var v => v?.ToString() ?? "null",
+    }));
+
+    [Theory]
+    [InlineData]
+    [InlineData("--frames", "1", "--data-dir", "/tmp/x")]
+    [InlineData("--headless", "--bot", "--levels", "3", "--seed", "11", "--remote-config", "@cfg.json")]
+    [InlineData("--size", "600X1000", "--ads", "none", "--level-kind", "Police", "--analytics", "off", "--fps", "0")]
+    [InlineData("--help")]
+    [InlineData("--version")]
+    [InlineData("--screenshot", "a b.png", "--screenshot-frame", "5", "--demo", "--perf-report", "r.csv")]
+    [InlineData("--shot", "burst,tap", "--shot-dir", "out", "--view-yaw", "30.5", "--view-economy", "shop")]
+    [InlineData("--balance-report", "rep", "--seeds", "2", "--jobs", "3", "--levels", "4")]
+    [InlineData("--analytics-url", "https://example.invalid/c", "--analytics-report", "d")]
+    public void A_plain_command_line_reads_as_the_parser_reads_it(params string[] args)
+    {
+        Options? plain = Options.ParsePlain(args);
+        Assert.NotNull(plain);
+        Assert.Equal(Fields(Options.ParseFully(args)), Fields(plain!));
+    }
+
+    [Theory]
+    [InlineData("--seed", "-5")]
+    [InlineData("--frames=7")]
+    [InlineData("-h")]
+    [InlineData("--frames", "1", "--frames", "2")]
+    [InlineData("--frames", "x")]
+    [InlineData("--frames")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "--headless")]
+    [InlineData("--headless", "false")]
+    [InlineData("--compare", "a", "b")]
+    [InlineData("--bogus")]
+    [InlineData("--")]
+    public void Anything_else_goes_to_the_parser(params string[] args)
+    {
+        Assert.Null(Options.ParsePlain(args));
+    }
+
     [Fact]
     public void Bad_command_lines_print_one_line_and_exit_2_and_version_prints_the_build()
     {

@@ -1,0 +1,42 @@
+using Xunit.Abstractions;
+
+namespace LaneLevel.Tests.App;
+
+/// <summary>
+/// The window's start as a player's: its own process on the display the tests were given. The
+/// scene is built and the run's recording started while the window opens, and the packs' pictures
+/// are drawn through the window after the first frame. Without a display it says so and checks nothing.
+/// </summary>
+public sealed class WindowedStartTests(ITestOutputHelper output) : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "ll-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    [Fact]
+    public void A_windowed_bot_run_starts_plays_and_records_a_run_that_plays_back_headless()
+    {
+        if (!HasDisplay())
+        {
+            output.WriteLine("skipped: no display (run the tests under xvfb-run to check the window's start)");
+            return;
+        }
+        string data = Path.Combine(dir, "window"), playback = Path.Combine(dir, "playback");
+        (int code, _, string stderr) = ReplayPlaybackTests.Run("--bot", "--frames", "300", "--fps", "0", "--seed", "7", "--data-dir", data);
+        Assert.True(code == 0, stderr);
+        Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(data, "LaneLevel.log")));
+        // the game was built and played: its player file is written as the run ends
+        Assert.True(File.Exists(Path.Combine(data, "save2.dat")));
+        string replay = Assert.Single(Directory.GetFiles(Path.Combine(data, "replays"), "*.llreplay"));
+
+        (code, _, stderr) = ReplayPlaybackTests.Run("--replay", replay, "--headless", "--data-dir", playback);
+        Assert.True(code == 0, stderr);
+        Assert.Contains("300 frames played", stderr);
+    }
+}
