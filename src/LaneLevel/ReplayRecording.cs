@@ -115,7 +115,7 @@ internal sealed class ReplayRecording : IRunWatcher
         TakeHeader();
         // the header changes later in the run; the rest is copied anew by the recorder
         var snapshot = new ReplayFile { header = (JsonObject)file.header.DeepClone(), startFiles = file.startFiles, config = file.config };
-        recorder.CopyTo(snapshot);
+        recorder.ShareTo(snapshot);
         ReportWritten(wait: false);
         writing = writing.ContinueWith(earlier => Write(snapshot, path) is { } failed ? failed : earlier.GetAwaiter().GetResult(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }

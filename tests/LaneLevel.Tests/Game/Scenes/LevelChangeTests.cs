@@ -16,9 +16,10 @@ public class LevelChangeTests
     /// instead of cloning new ones, and each comes back as a fresh clone would: under its own car,
     /// no tier shown until it spawns, lights off, wheels driven by its new car; a spawned car shows
     /// one tier in its own paint. Nothing is left over: the stash ends empty or holds only spares.
+    /// The skid-mark ring passes to the next scene emptied.
     /// </summary>
     [Fact]
-    public void A_level_change_reuses_the_traffic_model_sets_as_fresh_clones()
+    public void A_level_change_reuses_traffic_model_sets_and_skid_marks_as_new()
     {
         using var w = new GameWorld();
         GameScenes.Boot();
@@ -31,8 +32,19 @@ public class LevelChangeTests
         HashSet<GameObject> before = [.. ModelSets()];
         Assert.True(before.Count >= 8, $"only {before.Count} traffic cars built their models");
 
+        Skidmarks oldMarks = EngineObject.FindObjectOfType<Skidmarks>()!;
+        Assert.True(oldMarks.markIndex > 0, "no skid marks laid in level 2");
         Scene left = SceneManager.GetActiveScene();
-        RunUntil(w, runner, () => SceneManager.GetActiveScene() != left && GameManager.Instance is { gameActive: true, isGameEnd: false } && bot.phase == BotPhase.Driving, "the driving of the next level");
+        RunUntil(w, runner, () => SceneManager.GetActiveScene() != left, "the next level's scene");
+        Frame(w, runner);
+        // the next scene's skid marks reuse the ring, emptied: nothing of the last level's marks drawn
+        Skidmarks marks = EngineObject.FindObjectOfType<Skidmarks>()!;
+        Assert.NotSame(oldMarks, marks);
+        Assert.Equal(0, marks.markIndex);
+        Assert.All(marks.skidmarks, m => Assert.Equal(-1, m.LastIndex));
+        Assert.All(marks.marksMesh!.vertices, v => Assert.Equal(Vector3.Zero, v));
+        Assert.All(marks.marksMesh.triangles, t => Assert.Equal(0, t));
+        RunUntil(w, runner, () => GameManager.Instance is { gameActive: true, isGameEnd: false } && bot.phase == BotPhase.Driving, "the driving of the next level");
         // the pool's cars build (take) their models a few a frame; let the first ones spawn
         for (int i = 0; i < 60; i++) { Frame(w, runner); }
         runner.Detach();
