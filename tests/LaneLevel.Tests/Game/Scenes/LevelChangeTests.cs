@@ -80,9 +80,9 @@ public class LevelChangeTests
             GameMaterial paint = car.carData.playerMatScriptable!.TrafficPaint(car.carData.paintDraw);
             Assert.True(paint.IsOn(car.carData.GetBody()!.GetComponent<MeshRenderer>()), "a spawned car not in its own paint");
         }
-        Assert.True(reused >= before.Count - TrafficModelStash.Count - 1, $"{reused} of {before.Count} sets reused, {TrafficModelStash.Count} kept");
         Assert.True(reused >= 8, $"only {reused} sets reused");
         // every set of the last level is in a car or kept; none went astray
+        Assert.True(reused + TrafficModelStash.Count >= before.Count, $"{reused} of {before.Count} sets reused, {TrafficModelStash.Count} kept");
         Assert.All(before, s => Assert.False(s.isDestroyed));
         Assert.DoesNotContain(w.rt.Objects, o => o.name == template.name && o.transform.parent == null);
         Assert.DoesNotContain(Debug.history, l => l.level >= Debug.Level.Warning);
