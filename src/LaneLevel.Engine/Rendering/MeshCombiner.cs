@@ -28,9 +28,11 @@ public static class MeshCombiner
     /// Merges the opaque custom-mesh renderers under <paramref name="root"/> whose objects, up to
     /// the root, carry nothing but renderers (so nothing animates them) into one renderer per
     /// look on a new child of the root; the merged renderers are hidden. Colours are baked into the
-    /// vertex colours. Returns the number of renderers merged away.
+    /// vertex colours. Returns the number of renderers merged away. <paramref name="detailSeen"/>,
+    /// given a face's world centre and normal, says whether any camera can face it: the faces of
+    /// <see cref="MeshRenderer.detail"/> renderers it refuses are left out.
     /// </summary>
-    public static int CombineStatic(Transform root, string name = "Combined")
+    public static int CombineStatic(Transform root, string name = "Combined", Func<Vector3, Vector3, bool>? detailSeen = null)
     {
         // road segments are merged while driving: count first, then fill exact-size arrays
         var batches = new List<Batch>(4);
@@ -66,7 +68,8 @@ public static class MeshCombiner
         for (int i = 0; i < merged.Count; i++)
         {
             MeshRenderer r = merged[i];
-            Append(batchOf[i], r.mesh, r.transform.localToWorldMatrix * toRoot, r.color);
+            Append(batchOf[i], r.mesh, r.transform.localToWorldMatrix * toRoot, r.color,
+                r.detail ? detailSeen : null, r.transform.localToWorldMatrix);
         }
         for (int i = 0; i < batches.Count; i++)
         {
@@ -80,7 +83,7 @@ public static class MeshCombiner
                 vertices = b.vertices,
                 normals = b.normals,
                 colors = b.colors,
-                triangles = b.triangles,
+                triangles = b.io == b.triangles.Length ? b.triangles : b.triangles[..b.io],
             };
             r.lit = b.look.lit;
             r.emission = b.look.emission;
@@ -103,7 +106,7 @@ public static class MeshCombiner
         return true;
     }
 
-    static void Append(Batch b, Mesh m, Matrix4x4 toRoot, EColor tint)
+    static void Append(Batch b, Mesh m, Matrix4x4 toRoot, EColor tint, Func<Vector3, Vector3, bool>? seen, Matrix4x4 toWorld)
     {
         int start = b.vo;
         Matrix4x4.Invert(toRoot, out Matrix4x4 inv);
@@ -121,13 +124,30 @@ public static class MeshCombiner
         b.vo += m.vertices.Length;
         int[] tris = m.triangles;
         int[] dst = b.triangles;
+        Matrix4x4 worldNormals = Matrix4x4.Identity;
+        if (seen != null && Matrix4x4.Invert(toWorld, out Matrix4x4 worldInv)) { worldNormals = Matrix4x4.Transpose(worldInv); }
         for (int i = 0; i + 2 < tris.Length; i += 3)
         {
+            if (seen != null && !Seen(seen, m, i, toWorld, worldNormals)) { continue; }
             dst[b.io++] = start + tris[i];
             dst[b.io++] = start + tris[flip ? i + 2 : i + 1];
             dst[b.io++] = start + tris[flip ? i + 1 : i + 2];
         }
         if (!normals) { FaceNormals(b, m, start); }
+    }
+
+    static bool Seen(Func<Vector3, Vector3, bool> seen, Mesh m, int i, Matrix4x4 toWorld, Matrix4x4 worldNormals)
+    {
+        int[] t = m.triangles;
+        Vector3 a = Vector3.Transform(m.vertices[t[i]], toWorld), c1 = Vector3.Transform(m.vertices[t[i + 1]], toWorld),
+            c2 = Vector3.Transform(m.vertices[t[i + 2]], toWorld);
+        Vector3 n;
+        if (m.normals != null && m.normals.Length == m.vertices.Length)
+        {
+            n = Vector3.TransformNormal(m.normals[t[i]] + m.normals[t[i + 1]] + m.normals[t[i + 2]], worldNormals);
+        }
+        else { n = Vector3.Cross(c1 - a, c2 - a); }
+        return n.LengthSquared() > 1e-12f && seen((a + c1 + c2) / 3f, Vector3.Normalize(n));
     }
 
     // meshes without normals are drawn flat: give each vertex its first triangle's facing

@@ -34,6 +34,11 @@ public class MeshRenderer : Component
     /// draw; the opacity is the colour's alpha. A transparent renderer is tinted whole (ghosts).
     /// </summary>
     public bool paintMask;
+    /// <summary>
+    /// Decoration laid on another surface (windows on a wall): a merge given a view rule leaves out
+    /// the faces no camera can face, and the surface under them stays whole.
+    /// </summary>
+    public bool detail;
 
     // subclasses overriding these must call them: the registry is how backends find what to draw
     /// <inheritdoc/>

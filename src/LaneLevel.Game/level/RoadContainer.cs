@@ -25,10 +25,30 @@ public class RoadContainer : Component
     const int ChunksBuiltPerFrame = 2;
     readonly List<Transform> uncombined = [];
     int nextUncombined;
+    Func<Vector3, Vector3, bool>? detailSeen;
+
+    /// <summary>How far beside the road's edges a camera may be (the views follow a car on the road, a little outboard).</summary>
+    const float CameraBeyondEdge = 3f;
+
+    /// <summary>
+    /// Whether a camera on the road can face a scenery face at <paramref name="centre"/> turned to
+    /// <paramref name="normal"/>: every view looks ahead along +z from above the road, so it faces
+    /// what turns towards -z, up or down, or sideways towards the road; never what turns ahead or
+    /// away from the road.
+    /// </summary>
+    public bool FacesRoad(Vector3 centre, Vector3 normal)
+    {
+        const float turned = 0.01f;
+        if (normal.Z < -turned || MathF.Abs(normal.Y) > turned) { return true; }
+        if (normal.X > turned) { return centre.X < rightRoadx + CameraBeyondEdge; }
+        if (normal.X < -turned) { return centre.X > leftRoadx - CameraBeyondEdge; }
+        return false;
+    }
 
     public float CreateRoad()
     {
         RoadData data = roadData!;
+        detailSeen ??= FacesRoad;
         CreateAddressableNonAsync(KnownEnvironment(data.envIndex));
         if (environmentScriptable == null)
         {
@@ -69,7 +89,7 @@ public class RoadContainer : Component
                 }
                 // a segment's scenery never moves: one draw per look instead of one per piece;
                 // merging all of a long road at once would make one long frame at the level's start
-                if (i < SegmentsCombinedAtOnce) { MeshCombiner.CombineStatic(segment.transform); }
+                if (i < SegmentsCombinedAtOnce) { MeshCombiner.CombineStatic(segment.transform, detailSeen: detailSeen); }
                 else { uncombined.Add(segment.transform); }
             }
         }
@@ -92,7 +112,7 @@ public class RoadContainer : Component
         for (int n = 0; n < SegmentsCombinedPerFrame && nextUncombined < uncombined.Count; n++)
         {
             Transform segment = uncombined[nextUncombined++];
-            if (!segment.gameObject.isDestroyed) { MeshCombiner.CombineStatic(segment); }
+            if (!segment.gameObject.isDestroyed) { MeshCombiner.CombineStatic(segment, detailSeen: detailSeen); }
         }
         if (nextUncombined == uncombined.Count && uncombined.Count > 0)
         {

@@ -91,6 +91,38 @@ public sealed class CarMeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// A flat disc across X facing <paramref name="facing"/> (+1 or -1): what shows of a part set into
+    /// a wheel's face, without the sides and back nobody sees.
+    /// </summary>
+    public CarMeshBuilder DiscX(Vector3 center, float radius, int segments, float facing, Color color)
+    {
+        Span<Vector3> ring = stackalloc Vector3[segments];
+        for (int i = 0; i < segments; i++)
+        {
+            float a = (i + 0.5f) * MathF.Tau / segments;
+            ring[i] = center + new Vector3(0f, MathF.Cos(a) * radius, MathF.Sin(a) * radius);
+        }
+        int b = Add(ring, color);
+        Vector3 behind = center - new Vector3(facing, 0f, 0f);
+        for (int i = 1; i < segments - 1; i++) { Tri(b, 0, i, i + 1, behind); }
+        return this;
+    }
+
+    /// <summary>A flat rectangle across X facing <paramref name="facing"/> (+1 or -1), <paramref name="size"/> its height (y) and length (z).</summary>
+    public CarMeshBuilder PlateX(Vector3 center, Vector2 size, float facing, Color color)
+    {
+        Vector2 h = size * 0.5f;
+        Span<Vector3> c =
+        [
+            center + new Vector3(0f, -h.X, -h.Y), center + new Vector3(0f, h.X, -h.Y),
+            center + new Vector3(0f, h.X, h.Y), center + new Vector3(0f, -h.X, h.Y),
+        ];
+        int b = Add(c, color);
+        Quad(b, 0, 1, 2, 3, center - new Vector3(facing, 0f, 0f));
+        return this;
+    }
+
     /// <summary>Adds another builder's pieces, their colours' alpha set to <paramref name="alpha"/>.</summary>
     public CarMeshBuilder Append(CarMeshBuilder other, float alpha)
     {

@@ -241,12 +241,18 @@ public static class CarModelFactory
         {
             if (wheelMeshes.TryGetValue(key, out (Mesh, Mesh) found)) { return found; }
             float r = radius * 0.6f;
-            Mesh Side(float outboard, string name) => new CarMeshBuilder()
-                .CylinderX(Vector3.Zero, radius, width, 14, TireBlack)
-                .CylinderX(new Vector3(outboard, 0f, 0f), r, width + 0.02f, 10, RimLight)
-                .Box(new Vector3(outboard, 0f, 0f), new Vector3(width + 0.05f, r * 1.7f, r * 0.28f), RimDark)
-                .Box(new Vector3(outboard, 0f, 0f), new Vector3(width + 0.05f, r * 0.28f, r * 1.7f), RimDark)
-                .Build(name);
+            // The rim and its spokes stand a hair proud of the tire's outer face: only their faces
+            // show, so they are flat pieces (their sides, a few hundredths thick, never reach a pixel).
+            Mesh Side(float outboard, string name)
+            {
+                float facing = MathF.Sign(outboard);
+                return new CarMeshBuilder()
+                    .CylinderX(Vector3.Zero, radius, width, 14, TireBlack)
+                    .DiscX(new Vector3(outboard + facing * (width + 0.02f) * 0.5f, 0f, 0f), r, 10, facing, RimLight)
+                    .PlateX(new Vector3(outboard + facing * (width + 0.05f) * 0.5f, 0f, 0f), new Vector2(r * 1.7f, r * 0.28f), facing, RimDark)
+                    .PlateX(new Vector3(outboard + facing * (width + 0.05f) * 0.5f, 0f, 0f), new Vector2(r * 0.28f, r * 1.7f), facing, RimDark)
+                    .Build(name);
+            }
             (Mesh, Mesh) made = (Side(-0.01f, "wheel left"), Side(0.01f, "wheel right"));
             wheelMeshes[key] = made;
             return made;

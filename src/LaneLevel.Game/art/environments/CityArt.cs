@@ -25,22 +25,33 @@ public static class CityArt
         return EnvironmentKit.Asset(EnvrionmentType.NY, road, pieces, dressing, fog, ground);
     }
 
-    static GameObject Tower(string name, Color wall, float width, float height, bool setBack) =>
-        EnvironmentKit.Piece(name, m =>
+    /// <summary>
+    /// A tower and, as a detail child, its windows: the pieces stand turned any quarter turn, and a
+    /// merged road segment keeps only the windows a camera on the road can face.
+    /// </summary>
+    static GameObject Tower(string name, Color wall, float width, float height, bool setBack)
+    {
+        var windows = new LowPolyMesh();
+        GameObject tower = EnvironmentKit.Piece(name, m =>
         {
             float body = setBack ? height * 0.7f : height;
-            Block(m, width, body, 0f, wall);
+            Block(m, windows, width, body, 0f, wall);
             if (setBack)
             {
-                Block(m, width * 0.65f, height - body, body, wall.Shade(0.92f));
+                Block(m, windows, width * 0.65f, height - body, body, wall.Shade(0.92f));
             }
             float roofAt = height;
             float roofW = setBack ? width * 0.65f : width;
             m.Box(new Vector3(0f, roofAt + 0.3f, 0f), new Vector3(roofW * 0.4f, 0.6f, roofW * 0.3f), wall.Shade(0.7f));
         });
+        GameObject glass = LowPolyMesh.Template("Windows", windows.Build(name + " windows"));
+        glass.transform.SetParent(tower.transform, false);
+        glass.GetComponent<MeshRenderer>()!.detail = true;
+        return tower;
+    }
 
     /// <summary>A block of floors: window bands between wall piers on all four sides.</summary>
-    static void Block(LowPolyMesh m, float width, float height, float baseY, Color wall)
+    static void Block(LowPolyMesh m, LowPolyMesh windows, float width, float height, float baseY, Color wall)
     {
         m.Box(new Vector3(0f, baseY + height * 0.5f, 0f), new Vector3(width, height, width), wall, wall.Shade(0.8f));
         const float floor = 3f;
@@ -58,10 +69,10 @@ public static class CityArt
                 // one quad just proud of each face reads as a window; boxes cost five times the triangles
                 const float proud = 0.05f;
                 float hw = cell * 0.31f, front = width * 0.5f + proud;
-                Window(m, new Vector3(x, y, -front), new Vector3(hw, 0f, 0f), -Vector3.UnitZ, g);
-                Window(m, new Vector3(x, y, front), new Vector3(hw, 0f, 0f), Vector3.UnitZ, g);
-                Window(m, new Vector3(-front, y, x), new Vector3(0f, 0f, hw), -Vector3.UnitX, g);
-                Window(m, new Vector3(front, y, x), new Vector3(0f, 0f, hw), Vector3.UnitX, g);
+                Window(windows, new Vector3(x, y, -front), new Vector3(hw, 0f, 0f), -Vector3.UnitZ, g);
+                Window(windows, new Vector3(x, y, front), new Vector3(hw, 0f, 0f), Vector3.UnitZ, g);
+                Window(windows, new Vector3(-front, y, x), new Vector3(0f, 0f, hw), -Vector3.UnitX, g);
+                Window(windows, new Vector3(front, y, x), new Vector3(0f, 0f, hw), Vector3.UnitX, g);
             }
         }
     }

@@ -320,6 +320,14 @@ public class CarLevelTests
                 foreach (string wheel in new[] { "Wheel_FL", "Wheel_FR", "Wheel_RL", "Wheel_RR" })
                 {
                     Assert.True(model.Find(wheel)?.GetChild(0).name == "Rim", where + " " + wheel);
+                    // flat faces across the axle (tire sides, rim, spokes) turn away from the wheel's middle, or they are culled away
+                    Mesh m = model.Find(wheel)!.GetChild(0).GetComponent<MeshRenderer>()!.mesh;
+                    for (int t = 0; t < m.triangles.Length; t += 3)
+                    {
+                        Vector3 a = m.vertices[m.triangles[t]], b = m.vertices[m.triangles[t + 1]], c = m.vertices[m.triangles[t + 2]];
+                        if (MathF.Abs(a.X - b.X) > 1e-5f || MathF.Abs(a.X - c.X) > 1e-5f || MathF.Abs(a.X) < 1e-5f) { continue; }
+                        Assert.True(MathF.Sign(Vector3.Cross(b - a, c - a).X) == MathF.Sign(a.X), $"{where} {wheel}: a face at x {a.X} turns inward");
+                    }
                 }
                 int renderers = model.gameObject.GetComponentsInChildren<MeshRenderer>(true).Count;
                 Assert.InRange(renderers, 6, 30);

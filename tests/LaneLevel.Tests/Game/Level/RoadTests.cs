@@ -240,6 +240,54 @@ public class RoadTests
     }
 
     [Fact]
+    public void Merged_city_segments_keep_every_window_a_driving_camera_faces_and_leave_out_the_rest()
+    {
+        Runtime rt = Runtime.Create();
+        EnvironmentArt.RegisterAll();
+        var road = Object.Instantiate(RoadArt.CreateRoadTemplate()).GetComponent<RoadContainer>()!;
+        road.roadData = new RoadData { length = 12, envIndex = (int)EnvrionmentType.NY };
+        road.CreateRoad();
+        rt.Frames(10);
+
+        int kept = 0, dropped = 0;
+        foreach (RoadEnvironmentHelper segment in Dressings())
+        {
+            Transform root = segment.transform;
+            Mesh merged = root.Find("Combined")!.GetComponent<MeshRenderer>()!.mesh;
+            var inMerged = new List<Vector3>();
+            for (int i = 0; i < merged.triangles.Length; i += 3)
+            {
+                inMerged.Add(Vector3.Transform(Centre(merged, i), root.localToWorldMatrix));
+            }
+            foreach (MeshRenderer windows in root.gameObject.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.detail))
+            {
+                Mesh m = windows.mesh;
+                Matrix4x4 toWorld = windows.transform.localToWorldMatrix;
+                for (int i = 0; i < m.triangles.Length; i += 3)
+                {
+                    Vector3 c = Vector3.Transform(Centre(m, i), toWorld);
+                    Vector3 n = Vector3.Normalize(Vector3.TransformNormal(m.normals![m.triangles[i]], toWorld));
+                    // the driving, start and police views: behind the car, above it, a little either side of the road
+                    bool faced = false;
+                    foreach (float x in new[] { road.leftRoadx - 2.3f, road.rightRoadx + 0.8f })
+                    foreach (float y in new[] { 4.4f, 9f, 17f })
+                    foreach (float back in new[] { 8f, 11.5f, 30f })
+                    {
+                        faced |= Vector3.Dot(n, new Vector3(x, y, c.Z - back) - c) > 0.01f;
+                    }
+                    bool present = inMerged.Exists(p => Vector3.DistanceSquared(p, c) < 1e-6f);
+                    if (faced) { Assert.True(present, $"a window at {c} facing {n} is missing"); }
+                    if (present) { kept++; } else { dropped++; }
+                }
+            }
+        }
+        Assert.True(kept > 0 && dropped > 0, $"kept {kept}, dropped {dropped}");
+
+        static Vector3 Centre(Mesh m, int i) =>
+            (m.vertices[m.triangles[i]] + m.vertices[m.triangles[i + 1]] + m.vertices[m.triangles[i + 2]]) / 3f;
+    }
+
+    [Fact]
     public void The_game_scene_road_is_whole_a_few_frames_after_the_level_starts()
     {
         using var w = new LaneLevel.Tests.Game.Core.GameWorld();
