@@ -106,9 +106,10 @@ internal sealed class ReplayRecording : IRunWatcher
     }
 
     /// <summary>
-    /// Writes what was recorded so far (the recording goes on). The frame only copies the record;
-    /// compressing and writing it happen on a worker, one write after the other, so a level end's
-    /// frame does not grow with the run's length. <see cref="Finished"/> waits for the last write.
+    /// Writes what was recorded so far (the recording goes on). The frame only takes a snapshot
+    /// that shares the tape's pieces; compressing and writing it happen on a worker, one write
+    /// after the other, so a level end's frame does not grow with the run's length.
+    /// <see cref="Finished"/> waits for the last write.
     /// </summary>
     public void Save()
     {

@@ -50,7 +50,8 @@ public class Skidmarks : Component
     protected override void Start() => EnsureBuilt();
 
     // The ring's arrays (about 0.7 MB, on the large-object heap) pass from one game scene's marks to
-    // the next: made anew at every level they were what set off most full collections at a level change.
+    // the next: made anew at every level they filled the large-object budget, whose overrun sets off
+    // a full collection, in the level change's frames.
     sealed class Spare
     {
         public Skidmarks? from;
