@@ -220,13 +220,29 @@ public class ParticleBurst : Component
             BurstParticle p = pool[searchFrom];
             if (!p.alive && !p.isDestroyed) { searchFrom++; return p; }
         }
+        BurstParticle made = MakeParticle();
+        searchFrom = pool.Count;
+        return made;
+    }
+
+    /// <summary>
+    /// Makes hidden cubes up front until the pool holds <paramref name="count"/>, so an effect that
+    /// keeps emitting does not grow its pool (and make garbage) in the middle of play.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (gameObject.isTemplate) { return; }
+        while (pool.Count < Math.Min(count, maxParticles)) { Hide(MakeParticle()); }
+    }
+
+    BurstParticle MakeParticle()
+    {
         var go = new GameObject("Particle") { layer = gameObject.layer };
         go.transform.SetParent(transform, false);
         var made = go.AddComponent<BurstParticle>();
         made.mesh = Mesh.Cube;
         made.castShadows = false;
         pool.Add(made);
-        searchFrom = pool.Count;
         return made;
     }
 

@@ -93,7 +93,29 @@ public sealed partial class PhysicsSystem : EngineSystem
             // static against static (trigger proxies included) never reports anything
             if (ra == null && rb == null) { return false; }
             if ((ra != null && !ra.detectCollisions) || (rb != null && !rb.detectCollisions)) { return false; }
-            return !sys.GetIgnoreLayerCollision(a.gameObject.layer, b.gameObject.layer);
+            if (sys.GetIgnoreLayerCollision(a.gameObject.layer, b.gameObject.layer)) { return false; }
+            // a trigger pair whose callbacks nobody has (traffic through a pickup) would only cost
+            // its narrow phase every step
+            return (!a.isTrigger && !b.isTrigger) || HearsTriggers(a) || HearsTriggers(b);
+        }
+
+        // the objects a trigger callback of this collider goes to: its own and its body's
+        static bool HearsTriggers(Collider c)
+        {
+            GameObject go = c.gameObject;
+            if (AnyListens(go)) { return true; }
+            Rigidbody? body = c.attachedRigidbody;
+            return body != null && body.gameObject != go && AnyListens(body.gameObject);
+        }
+
+        static bool AnyListens(GameObject go)
+        {
+            List<Component> components = go.components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i].listensForTriggers) { return true; }
+            }
+            return false;
         }
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,

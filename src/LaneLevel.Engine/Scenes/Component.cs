@@ -28,6 +28,9 @@ public abstract class Component : EngineObject
     /// so a component gets its callbacks however it becomes active (clone, late-shown child, added to an
     /// inactive object).</summary>
     internal readonly Runtime.MethodMask methods;
+
+    /// <summary>True when the component's type has any of the trigger callbacks.</summary>
+    internal bool listensForTriggers => (methods & Runtime.MethodMask.Trigger) != 0;
     /// <summary>The type's <see cref="ExecutionOrderAttribute"/> (0 without one).</summary>
     internal readonly int executionOrder;
 

@@ -61,6 +61,26 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    // a pass over every object (the world fingerprint) asks each object once: parents answer from
+    // this pass's memo instead of walking their chain again for every child
+    int activePass;
+    bool activeInPass;
+
+    /// <summary>
+    /// <see cref="activeInHierarchy"/> for a walk over many objects within one frame, marked by
+    /// <paramref name="pass"/> (a new nonzero number per walk): each parent's answer is kept for the
+    /// rest of the walk. Nothing may change activity or parents while a walk runs.
+    /// </summary>
+    internal bool ActiveInHierarchy(int pass)
+    {
+        if (activePass == pass) { return activeInPass; }
+        bool active = !isTemplate && !isDestroyed && _activeSelf;
+        if (active && transform.parent is Transform p) { active = p.gameObject.ActiveInHierarchy(pass); }
+        activePass = pass;
+        activeInPass = active;
+        return active;
+    }
+
     /// <summary>Whether the object carries the tag.</summary>
     public bool CompareTag(string t) => tag == t;
 

@@ -24,6 +24,10 @@ public sealed partial class Runtime
             {
                 m |= MethodMask.App;
             }
+            if (Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerStay") || Overrides(t, "OnTriggerExit"))
+            {
+                m |= MethodMask.Trigger;
+            }
             int order = t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.order ?? 0;
             typeCache[t] = (m, order);
             return (m, order);

@@ -59,7 +59,7 @@ public sealed partial class Runtime : IDisposable
     public static event Action<Runtime>? created;
 
     [Flags]
-    internal enum MethodMask { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4, App = 8 }
+    internal enum MethodMask { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4, App = 8, Trigger = 16 }
 
     static readonly Dictionary<Type, (MethodMask, int)> typeCache = [];
 

@@ -173,17 +173,6 @@ public sealed class Sequence : Tween
         }
     }
 
-    /// <summary>Calls <paramref name="visit"/> on every tween in this sequence and its nested sequences.</summary>
-    internal void ForEachChild(Action<Tween> visit)
-    {
-        foreach (Item i in items)
-        {
-            if (i.tween == null) { continue; }
-            visit(i.tween);
-            if (i.tween is Sequence s) { s.ForEachChild(visit); }
-        }
-    }
-
     internal int ChildCount => items.Count;
     internal Tween? ChildAt(int index) => items[index].tween;
 }

@@ -169,17 +169,22 @@ public sealed class TweenSystem : EngineSystem
         }
     }
 
-    int EachChild(Sequence s, object? target, string? id, Op op)
+    // walked by index, not with a visitor: a lambda capturing the lookup made garbage for every
+    // sequence the lookup passed, and a spawn looks up several targets
+    static int EachChild(Sequence s, object? target, string? id, Op op)
     {
         int n = 0;
-        s.ForEachChild(c =>
+        for (int i = 0; i < s.ChildCount; i++)
         {
+            Tween? c = s.ChildAt(i);
+            if (c == null) { continue; }
             if (!c.killed && Matches(c, target, id))
             {
                 n++;
                 Do(c, op);
             }
-        });
+            if (c is Sequence nested) { n += EachChild(nested, target, id, op); }
+        }
         return n;
     }
 

@@ -200,8 +200,14 @@ public sealed class BotRunner
         gm.OnHyperLevelEnd();
     }
 
-    float LevelEndGrace() =>
-        Object.FindObjectOfType<JoystickMovementController>() is { jostickMovementActive: true } ? levelEndGrace : grace;
+    // asked every frame of a level end: the scene is searched again only when the joystick found last is gone or off
+    float LevelEndGrace()
+    {
+        if (joystick == null || !joystick.isActiveAndEnabled) { joystick = Object.FindObjectOfType<JoystickMovementController>(); }
+        return joystick is { jostickMovementActive: true } ? levelEndGrace : grace;
+    }
+
+    JoystickMovementController? joystick;
 
     void BeginRun(GameManager gm)
     {

@@ -29,9 +29,12 @@ public class NearMissRushHour : Component
         _transform = transform;
         rayDistance = RemoteConfigManager.GetFloat(RemoteConfigKeys.NEAR_MISS_RAY_DISTANCE, RemoteConfigDefaults.NEAR_MISS_RAY_DISTANCE);
         registerDistance = RemoteConfigManager.GetFloat(RemoteConfigKeys.NEAR_MISS_REGISTER_DISTANCE, RemoteConfigDefaults.NEAR_MISS_REGISTER_DISTANCE);
-        nearMissedCars = [];
-        oldNearMissedCars = [];
+        // room for a busy stretch up front: a list growing in the middle of a drive makes garbage
+        nearMissedCars = new List<RaycastHit>(ListRoom);
+        oldNearMissedCars = new List<RaycastHit>(ListRoom);
     }
+
+    const int ListRoom = 16;
 
     protected override void Update()
     {

@@ -70,13 +70,18 @@ public class OverTakeController : Component, IComboCountSource
         car.isOvertaken = true;
         GameFlowServices.lightImpactHaptic?.Invoke();
         SoundManager.Instance?.PlayOvertake(combo?.Value() ?? 1);
-        // the level counts as it was when passed, not when the text lands
-        int level = car.carData.level;
-        PlayerCar target = player.car;
-        UISpaceComboHelper.CreateUISpace(car.transform, ComboType.OverTake,
-            () => target.ChangeLevel(level, Vector3.Zero, true), level, Vector3.Zero);
+        FlyLevel(car.transform, car.carData.level, player.car);
         GameManager? gm = GameManager.Instance;
         if (gm != null) { gm.gameData.overtakeCount += 1; }
+    }
+
+    // apart from Overtake: the captured level and target would be allocated on every call there,
+    // also for the car already passed that the ray meets again frame after frame
+    static void FlyLevel(Transform from, int level, PlayerCar target)
+    {
+        // the level counts as it was when passed, not when the text lands
+        UISpaceComboHelper.CreateUISpace(from, ComboType.OverTake,
+            () => target.ChangeLevel(level, Vector3.Zero, true), level, Vector3.Zero);
     }
 
     /// <summary>Runs the combo timer down; at expiry the combo is applied.</summary>

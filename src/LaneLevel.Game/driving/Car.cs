@@ -9,7 +9,7 @@ public class Car : Component
     const float OvertakenSpeed = 2.5f;
     const float OvertakenDeceleration = 10f;
     const float DespawnDistance = 30f;
-    static readonly WaitForSeconds BlinkInterval = new(0.2f);
+    const float BlinkInterval = 0.2f;
 
     public AICar carData = null!;
     public bool isOvertaken;
@@ -25,7 +25,11 @@ public class Car : Component
     public GameObject? fastLaneColliders;
     public Rigidbody? rb;
     Transform _transform = null!;
-    Coroutine? blinkRoutine;
+    // the blinker's flashing, timed as a routine waiting 0.2 s of game time would be (a routine
+    // per flashing spell made garbage whenever an oncoming car met the player)
+    bool blinkLit;
+    float blinkUntil;
+    int blinkFrame;
 
     /// <summary>The player's car record, looked up through the "Player" tag while unknown.</summary>
     public PlayerCar? PlayerCar
@@ -117,7 +121,10 @@ public class Car : Component
             if (!isBlinking)
             {
                 isBlinking = true;
-                blinkRoutine = StartCoroutine(Blink());
+                blinkLit = true;
+                carData.BlinkLight(true);
+                blinkUntil = Time.time + BlinkInterval;
+                blinkFrame = Time.frameCount;
             }
         }
         else if (isBlinking)
@@ -130,22 +137,23 @@ public class Car : Component
     {
         isBlinking = false;
         carData.BlinkLight(false);
-        StopCoroutine(blinkRoutine);
-        blinkRoutine = null;
     }
 
-    IEnumerator<object?> Blink()
+    // once a frame after the frame's updates, not in the frame the flashing began
+    void AdvanceBlink()
     {
-        bool lit = true;
-        while (true)
-        {
-            carData.BlinkLight(lit);
-            yield return BlinkInterval;
-            lit = !lit;
-        }
+        if (!isBlinking || Time.frameCount <= blinkFrame || Time.time < blinkUntil) { return; }
+        blinkFrame = Time.frameCount;
+        blinkLit = !blinkLit;
+        carData.BlinkLight(blinkLit);
+        blinkUntil = Time.time + BlinkInterval;
     }
 
-    protected override void LateUpdate() => CheckShouldDespawn();
+    protected override void LateUpdate()
+    {
+        AdvanceBlink();
+        CheckShouldDespawn();
+    }
 
     void CheckShouldDespawn()
     {

@@ -87,12 +87,13 @@ public class CarBase
 
     /// <summary>
     /// Builds a pooled traffic car's model set ahead of its first spawn (at scene start), so no
-    /// frame while driving pays for it; the first spawn then reuses it.
+    /// frame while driving pays for it; the first spawn then reuses it. True when it built a set.
     /// </summary>
-    public void PrepareModels()
+    public bool PrepareModels()
     {
-        if (this is not AICar || TryKeepModels()) { return; }
+        if (this is not AICar || TryKeepModels()) { return false; }
         BuildModelSet();
+        return builtPackName != null;
     }
 
     bool TryKeepModels()

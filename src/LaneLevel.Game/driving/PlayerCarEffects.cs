@@ -48,6 +48,8 @@ public static class PlayerCarEffects
             b.lifetime = 0.35f;
             b.size = 0.08f;
         });
+        // at full speed about 24 a second live up to 0.46 s: room for them all before the drive
+        speed.Reserve(16);
         speed.gameObject.AddComponent<SelfPlay>().ps = speed;
         var vfx = root.AddComponent<PlayerVfxController>();
         vfx.ps = speed;

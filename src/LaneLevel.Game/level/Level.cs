@@ -65,34 +65,33 @@ public class Level : Component
         patternedLevel = GetLevel(levelIndex);
         BuildRoad();
         SwitchSetPieces();
-        preparedTraffic = 0;
+        preparingTraffic = true;
         PrepareTraffic(TrafficPreparedAtStart);
     }
 
     /// <summary>Pooled cars whose models are built at the level's start; the rest follow a few per frame.</summary>
     const int TrafficPreparedAtStart = 8;
     const int TrafficPreparedPerFrame = 4;
-    /// <summary>How many of the pool's free cars were prepared; -1 once all were.</summary>
-    int preparedTraffic;
+    /// <summary>False once every free car of the pool has its models.</summary>
+    bool preparingTraffic;
 
     // each pooled car builds its models before its first spawn in the middle of the drive, spread
-    // over the first frames so the level's start is no long frame (a car spawned earlier builds its own)
+    // over the first frames so the level's start is no long frame (a car spawned earlier builds its own).
+    // The free list is walked whole each time: spawns take from its front, so a position kept from
+    // one frame to the next would skip cars, and those would build their models in a driving frame.
     void PrepareTraffic(int count)
     {
-        if (preparedTraffic < 0) { return; }
+        if (!preparingTraffic) { return; }
         Pool? pool = ObjectPooler.Instance?.GetPool(PooleableObject.AI);
         if (pool == null) { return; }
         IReadOnlyList<GameObject> free = pool.FreeObjects;
-        if (preparedTraffic >= free.Count)
+        int built = 0;
+        for (int i = 0; i < free.Count && built < count; i++)
         {
-            preparedTraffic = -1;
-            return;
+            Car? car = free[i].GetComponent<Car>();
+            if (car != null && car.carData != null && car.carData.parent != null && car.carData.PrepareModels()) { built++; }
         }
-        for (int n = 0; n < count && preparedTraffic < free.Count; n++)
-        {
-            Car? car = free[preparedTraffic++].GetComponent<Car>();
-            if (car != null && car.carData != null && car.carData.parent != null) { car.carData.PrepareModels(); }
-        }
+        if (built < count) { preparingTraffic = false; }
     }
 
     // A migrated legacy player is on level 0, which plays level 1's content.

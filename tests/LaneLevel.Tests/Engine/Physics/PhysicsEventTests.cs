@@ -55,6 +55,45 @@ public class PhysicsEventTests
         Assert.Equal(drive == Drive.Velocity ? 5f : 0f, rb.velocity.Z, 3);
     }
 
+    /// <summary>
+    /// A trigger pair is tested only while a callback could hear it: a listener on the body's
+    /// object (the collider is a child) hears the whole passage, and when nobody listened, one
+    /// added while the mover is already inside hears it from then on, entering first.
+    /// </summary>
+    [Fact]
+    public void Trigger_callbacks_reach_the_body_object_and_a_listener_added_inside()
+    {
+        var rt = Runtime.Create();
+        Box("gate", new Vector3(0f, 0.5f, 5f), new Vector3(2f, 2f, 2f), trigger: true);
+        BoxCollider quiet = Box("quiet", new Vector3(10f, 0.5f, 5f), new Vector3(2f, 2f, 2f), trigger: true);
+        Recorder carLog = KinematicMover("car", 0f).AddComponent<Recorder>();
+        KinematicMover("other", 10f);
+
+        rt.Frames(60); // both movers inside their gates
+        Assert.Equal(["tenter:gate"], carLog.log);
+        var quietLog = quiet.gameObject.AddComponent<Recorder>();
+        rt.Frames(6);
+        Assert.Equal(["tenter:shell"], quietLog.log);
+        Assert.True(quietLog.stays > 0);
+
+        rt.Frames(60); // past the gates
+        Assert.Equal(["tenter:gate", "texit:gate"], carLog.log);
+        Assert.Equal(["tenter:shell", "texit:shell"], quietLog.log);
+    }
+
+    // a kinematic body at 5 units/s whose collider is a child
+    static GameObject KinematicMover(string name, float x)
+    {
+        var car = new GameObject(name);
+        BoxCollider shell = Box("shell", Vector3.Zero, Vector3.One);
+        shell.transform.SetParent(car.transform, false);
+        car.transform.position = new Vector3(x, 0.5f, 0f);
+        Rigidbody rb = car.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        rb.velocity = new Vector3(0f, 0f, 5f);
+        return car;
+    }
+
     [Fact]
     public void Dynamic_sphere_hitting_kinematic_box_gets_contact_point_normal_and_velocity()
     {

@@ -186,6 +186,33 @@ public class TweenTests
     }
 
     [Fact]
+    public void Lookups_reach_into_nested_sequences_and_allocate_nothing()
+    {
+        var rt = Runtime.Create();
+        Transform a = Make("a"), b = Make("b");
+        // a lookup for one target walks every running sequence, matching or not
+        for (int i = 0; i < 8; i++)
+        {
+            Transform other = Make("other" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Tweens.Sequence().Append(Tweens.ScaleTo(other, 2f, 100f)).Append(Tweens.Sequence().Append(Tweens.MoveTo(other, Vector3.One, 100f)));
+        }
+        Tweens.Sequence().Append(Tweens.MoveTo(b, Vector3.One, 100f))
+            .Append(Tweens.Sequence().AppendInterval(1f).Append(Tweens.ScaleTo(a, 3f, 100f)));
+        rt.Frames(2, Dt);
+        Assert.True(Tweens.IsTweening(a));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { Tweens.IsTweening(b); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // the tween two sequences down is found and completed
+        Assert.Equal(1, Tweens.Complete(a));
+        Assert.Equal(new Vector3(3f), a.localScale);
+        Assert.False(Tweens.IsTweening(a));
+        Assert.True(Tweens.IsTweening(b));
+    }
+
+    [Fact]
     public void Tweens_on_destroyed_objects_die_silently()
     {
         var rt = Runtime.Create();

@@ -106,14 +106,14 @@ public class TrafficCarTests
         Car sameWay = Spawn(template, new Vector3(0f, 0f, -15f), towardPlayer: false, speed: 5f);
 
         var lit = new List<bool>();
-        for (int i = 0; i < 30; i++)
+        for (int i = 0; i < 60; i++)
         {
-            w.rt.Frame(0.02f);
+            w.rt.Frame(i % 3 == 0 ? 0.03f : 0.017f);
             lit.Add(oncoming.carData.isBlinking);
         }
         Assert.True(oncoming.isBlinking);
-        Assert.Contains(true, lit);
-        Assert.Contains(false, lit.Skip(12)); // it flashes, 0.2 s on and 0.2 s off
+        // it flashes 0.2 s of game time on and 0.2 s off, switching after a frame's updates, over frames of uneven length
+        Assert.Equal("111111111000000000011111111110000000000111111111100000000001", string.Concat(lit.Select(b => b ? '1' : '0')));
         Assert.False(sameWay.isBlinking);
         Assert.False(sameWay.carData.isBlinking);
 
