@@ -15,8 +15,12 @@ internal static class GameBench
     {
         string levels = Value(args, "--levels") ?? "3";
         string seed = Value(args, "--seed") ?? "11";
-        string dataDir = Path.Combine(Path.GetTempPath(), "lanelevel-bench-" + Environment.ProcessId);
-        string csv = Value(args, "--perf-report") ?? Path.Combine(dataDir, "frames.csv");
+        string workDir = Path.Combine(Path.GetTempPath(), "lanelevel-bench-" + Environment.ProcessId);
+        string dataDir = Path.Combine(workDir, "data");
+        // beside the data folder, not in it: the level-end checks read every file there, and a
+        // growing report among them made each level change read and hash megabytes
+        string csv = Value(args, "--perf-report") ?? Path.Combine(workDir, "frames.csv");
+        Directory.CreateDirectory(workDir);
         LaneLevel.Engine.Debug.Quiet = true;
         var probe = new DriveProbe();
         probe.Attach();
@@ -28,7 +32,7 @@ internal static class GameBench
         }
         finally
         {
-            try { Directory.Delete(dataDir, true); } catch (IOException) { }
+            try { Directory.Delete(workDir, true); } catch (IOException) { }
         }
     }
 

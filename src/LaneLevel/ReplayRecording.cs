@@ -96,27 +96,53 @@ internal sealed class ReplayRecording : IRunWatcher
         };
     }
 
-    /// <summary>The run's end is checked as a level end is, and the file written.</summary>
+    /// <summary>The run's end is checked as a level end is, and the file written (waited for).</summary>
     public void Finished()
     {
         checks.Final();
         Save();
+        ReportWritten(wait: true);
         pruning?.GetAwaiter().GetResult();
     }
 
-    /// <summary>Writes what was recorded so far (the recording goes on).</summary>
+    /// <summary>
+    /// Writes what was recorded so far (the recording goes on). The frame only takes a snapshot
+    /// that shares the tape's pieces; compressing and writing it happen on a worker, one write
+    /// after the other, so a level end's frame does not grow with the run's length.
+    /// <see cref="Finished"/> waits for the last write.
+    /// </summary>
     public void Save()
     {
         TakeHeader();
-        recorder.CopyTo(file);
+        // the header changes later in the run; the rest is copied anew by the recorder
+        var snapshot = new ReplayFile { header = (JsonObject)file.header.DeepClone(), startFiles = file.startFiles, config = file.config };
+        recorder.ShareTo(snapshot);
+        ReportWritten(wait: false);
+        writing = writing.ContinueWith(earlier => Write(snapshot, path) is { } failed ? failed : earlier.GetAwaiter().GetResult(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    Task<string?> writing = Task.FromResult<string?>(null);
+
+    static string? Write(ReplayFile snapshot, string path)
+    {
         try
         {
-            file.Save(path);
+            snapshot.Save(path);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Engine.Debug.LogWarning($"replays: cannot write '{path}' ({e.Message})");
+            return $"replays: cannot write '{path}' ({e.Message})";
         }
+    }
+
+    // a failed write is told on the main thread (the log belongs to the game's runtime), once
+    void ReportWritten(bool wait)
+    {
+        if (!wait && !writing.IsCompleted) { return; }
+        string? warning = writing.GetAwaiter().GetResult();
+        if (warning != null) { Engine.Debug.LogWarning(warning); }
+        writing = Task.FromResult<string?>(null);
     }
 
     void TakeHeader()

@@ -39,11 +39,25 @@ public sealed class ReplayFile
     /// <summary>Named checks the game took (a level end: its number, coins, car level and save files), by frame.</summary>
     public List<(int frame, string label, ulong value)> checks = [];
 
-    /// <summary>Writes the file atomically.</summary>
-    public void Save(string path)
+    /// <summary>
+    /// The tape in pieces, in order, as <see cref="ReplayRecorder.ShareTo"/> hands it out; when set
+    /// it is what <see cref="Save"/> writes, in place of <see cref="tape"/>.
+    /// </summary>
+    public IReadOnlyList<ReadOnlyMemory<byte>>? tapeParts;
+
+    /// <summary>Writes the file atomically, streamed: no copy of the whole tape or body is made.</summary>
+    public void Save(string path) => AtomicFile.Write(path, WriteTo);
+
+    void WriteTo(Stream file)
     {
-        using var body = new MemoryStream();
-        using (var z = new DeflateStream(body, CompressionLevel.Optimal, leaveOpen: true))
+        file.Write(Magic);
+        file.Write(BitConverter.GetBytes((ushort)Format));
+        long lengthAt = file.Position;
+        file.Write(BitConverter.GetBytes(0));
+        long bodyAt = file.Position;
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        using (var hashed = new HashingStream(file, sha))
+        using (var z = new DeflateStream(hashed, CompressionLevel.Optimal))
         using (var w = new BinaryWriter(z, Encoding.UTF8))
         {
             w.Write(header.ToJsonString());
@@ -59,8 +73,16 @@ public sealed class ReplayFile
                 w.Write(data);
             }
             w.Write7BitEncodedInt(frameCount);
-            w.Write7BitEncodedInt(tape.Length);
-            w.Write(tape);
+            if (tapeParts != null)
+            {
+                w.Write7BitEncodedInt(tapeParts.Sum(p => p.Length));
+                foreach (ReadOnlyMemory<byte> part in tapeParts) { w.Write(part.Span); }
+            }
+            else
+            {
+                w.Write7BitEncodedInt(tape.Length);
+                w.Write(tape);
+            }
             w.Write7BitEncodedInt(states.Count);
             foreach ((int frame, uint hash) in states)
             {
@@ -75,14 +97,33 @@ public sealed class ReplayFile
                 w.Write(value);
             }
         }
-        byte[] packed = body.ToArray();
-        using var file = new MemoryStream();
-        file.Write(Magic);
-        file.Write(BitConverter.GetBytes((ushort)Format));
-        file.Write(BitConverter.GetBytes(packed.Length));
-        file.Write(packed);
-        file.Write(SHA256.HashData(packed));
-        AtomicFile.WriteAllBytes(path, file.ToArray());
+        long length = file.Position - bodyAt;
+        if (length > int.MaxValue) { throw new IOException("the replay is too large to write"); }
+        file.Write(sha.GetHashAndReset());
+        file.Position = lengthAt;
+        file.Write(BitConverter.GetBytes((int)length));
+    }
+
+    /// <summary>Passes writes through to the file, hashing them on the way; leaves the file open.</summary>
+    sealed class HashingStream(Stream inner, IncrementalHash hash) : Stream
+    {
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> data)
+        {
+            hash.AppendData(data);
+            inner.Write(data);
+        }
+
+        public override void Flush() => inner.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
     }
 
     /// <summary>

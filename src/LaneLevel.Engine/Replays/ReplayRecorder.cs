@@ -18,7 +18,7 @@ public sealed class ReplayRecorder : IFrameTap
     public const int StateEvery = 60;
 
     readonly float? fixedDelta;
-    readonly MemoryStream tape = new();
+    readonly ChunkedTape tape = new();
     readonly BinaryWriter writer;
     readonly List<(int, uint)> states = [];
     readonly List<(int, string, ulong)> checks = [];
@@ -93,15 +93,47 @@ public sealed class ReplayRecorder : IFrameTap
     /// <summary>What is recorded so far, into <paramref name="file"/> (the run goes on recording).</summary>
     public void CopyTo(ReplayFile file)
     {
+        List<ReadOnlyMemory<byte>> parts = TapeParts();
+        var all = new byte[parts.Sum(p => p.Length)];
+        int at = 0;
+        foreach (ReadOnlyMemory<byte> p in parts)
+        {
+            p.Span.CopyTo(all.AsSpan(at));
+            at += p.Length;
+        }
+        file.tape = all;
+        file.tapeParts = null;
+        CopyRestTo(file);
+    }
+
+    /// <summary>
+    /// As <see cref="CopyTo"/> for saving while the run goes on recording: the tape is handed out
+    /// in <see cref="ReplayFile.tapeParts"/> that share the recorder's pieces (what was written
+    /// never changes), so the snapshot costs no copy of the tape and may be saved on a worker.
+    /// </summary>
+    public void ShareTo(ReplayFile file)
+    {
+        file.tapeParts = TapeParts();
+        file.tape = [];
+        CopyRestTo(file);
+    }
+
+    List<ReadOnlyMemory<byte>> TapeParts()
+    {
         writer.Flush();
-        using var all = new MemoryStream();
-        all.Write(tape.GetBuffer(), 0, (int)tape.Length);
+        List<ReadOnlyMemory<byte>> parts = tape.Snapshot();
         if (lastCount > 0)
         {
-            using var w = new BinaryWriter(all, System.Text.Encoding.UTF8, leaveOpen: true);
-            WriteRun(w, last, lastCount);
+            // the run still open is written as it stands now, apart from the tape it may grow on
+            using var open = new MemoryStream();
+            using (var w = new BinaryWriter(open, System.Text.Encoding.UTF8, leaveOpen: true)) { WriteRun(w, last, lastCount); }
+            parts.Add(open.ToArray());
         }
-        file.tape = all.ToArray();
+        return parts;
+    }
+
+    void CopyRestTo(ReplayFile file)
+    {
         file.frameCount = frame;
         file.fixedDelta = fixedDelta;
         file.states = [.. states];

@@ -39,9 +39,10 @@ public sealed partial class Runtime
         op?.Complete();
     }
 
-    /// <summary>Destroys the scene's objects (except kept ones) and builds the named scene now.</summary>
+    /// <summary>Tells the scene is going, destroys its objects (except kept ones) and builds the named scene now.</summary>
     public void LoadNow(string name)
     {
+        sceneUnloading?.Invoke(activeScene);
         foreach (GameObject go in objects.ToArray())
         {
             if (go.isDestroyed || go.transform.parent != null) { continue; }

@@ -81,6 +81,7 @@ public sealed partial class Runtime : IDisposable
     string? pendingLoad;
     AsyncOperation? pendingOp;
     internal Action<Scene>? sceneLoaded;
+    internal Action<Scene>? sceneUnloading;
     float fixedAccumulator;
     bool disposed;
 

@@ -13,6 +13,16 @@ public static class SceneManager
         remove => Runtime.Current.sceneLoaded -= value;
     }
 
+    /// <summary>
+    /// Raised when a load is about to destroy the active scene's objects (they are all still
+    /// there): the moment to take out what the next scene can use again.
+    /// </summary>
+    public static event Action<Scene>? sceneUnloading
+    {
+        add => Runtime.Current.sceneUnloading += value;
+        remove => Runtime.Current.sceneUnloading -= value;
+    }
+
     /// <summary>Registers the builder of a scene under its name.</summary>
     public static void Register(string name, Action<Scene> builder) => Runtime.Current.RegisterScene(name, builder);
 

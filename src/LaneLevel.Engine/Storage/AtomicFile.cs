@@ -18,14 +18,45 @@ public static class AtomicFile
     /// </summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> data, bool keepBackup = false)
     {
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) { Directory.CreateDirectory(dir); }
-        string tmp = path + TempMarker + Environment.ProcessId;
+        string tmp = Begin(path, out string? dir);
         using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             fs.Write(data);
             fs.Flush(true);
         }
+        Commit(path, tmp, dir, keepBackup);
+    }
+
+    /// <summary>
+    /// As <see cref="WriteAllBytes"/>, the contents written by <paramref name="write"/> into the
+    /// temporary file (seekable), for contents too large to hold in memory whole.
+    /// </summary>
+    public static void Write(string path, Action<Stream> write, bool keepBackup = false)
+    {
+        string tmp = Begin(path, out string? dir);
+        try
+        {
+            using var fs = new FileStream(tmp, FileMode.Create, FileAccess.ReadWrite, FileShare.None);
+            write(fs);
+            fs.Flush(true);
+        }
+        catch
+        {
+            TryDelete(tmp);
+            throw;
+        }
+        Commit(path, tmp, dir, keepBackup);
+    }
+
+    static string Begin(string path, out string? dir)
+    {
+        dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) { Directory.CreateDirectory(dir); }
+        return path + TempMarker + Environment.ProcessId;
+    }
+
+    static void Commit(string path, string tmp, string? dir, bool keepBackup)
+    {
         try
         {
             if (keepBackup && File.Exists(path)) { File.Move(path, BackupPath(path), true); }

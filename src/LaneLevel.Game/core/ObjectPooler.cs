@@ -41,6 +41,14 @@ public class ObjectPooler : Component
             parent.transform.SetParent(transform, false);
             entry.Value.InitializePool(parent.transform);
         }
+        SceneManager.sceneUnloading += HandInTrafficModels;
+    }
+
+    // the next scene's traffic takes these back instead of cloning its own
+    void HandInTrafficModels(Scene leaving)
+    {
+        if (!ReferenceEquals(slot.Value, this)) { return; }
+        if (m_PoolableObjectDictionary.TryGetValue(PooleableObject.AI, out Pool? traffic)) { TrafficModelStash.KeepFrom(traffic); }
     }
 
     protected override void Start()
@@ -53,6 +61,7 @@ public class ObjectPooler : Component
 
     protected override void OnDestroy()
     {
+        SceneManager.sceneUnloading -= HandInTrafficModels;
         if (subscribedTo != null)
         {
             subscribedTo.OnLevelRestart -= ClearPools;

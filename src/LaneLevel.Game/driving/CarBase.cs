@@ -125,9 +125,24 @@ public class CarBase
         }
         else
         {
-            carGO = helper.CreateAddressableNonAsync(pack.name);
+            carGO = (this is AICar ? TrafficModelStash.Take(pack.name, helper) : null) ?? helper.CreateAddressableNonAsync(pack.name);
         }
         builtPackName = pack != null && carGO != null ? pack.name : null;
+    }
+
+    /// <summary>Hands a traffic car's model set to the <see cref="TrafficModelStash"/> before the scene goes (the car keeps none).</summary>
+    public void HandInModels()
+    {
+        if (this is not AICar || builtPackName == null || carGO is not { isDestroyed: false } set) { return; }
+        // the holder goes with the car; the set is no longer its to release
+        if (adressableGO is { isDestroyed: false } holder && holder.GetComponent<CarPackAdressableHelper>() is { } helper && ReferenceEquals(helper.tempGo, set))
+        {
+            helper.tempGo = null;
+        }
+        TrafficModelStash.Keep(builtPackName, set);
+        carGO = null;
+        carLights = null;
+        builtPackName = null;
     }
 
     string? builtPackName;
@@ -142,22 +157,8 @@ public class CarBase
         Tweens.Complete(adressableGO!.transform);
         adressableGO.transform.localRotation = Quaternion.Identity;
         adressableGO.transform.localPosition = Vector3.Zero;
-        Transform set = carGO!.transform;
-        for (int i = 0; i < set.childCount; i++)
-        {
-            Transform model = set.GetChild(i);
-            Tweens.Complete(model);
-            model.localScale = Vector3.One;
-            model.localPosition = Vector3.Zero;
-            // as built: the first tier shown, every light off
-            CarLights? lights = model.GetComponent<CarLights>();
-            if (lights != null)
-            {
-                lights.ActivateStopLights(false);
-                lights.ActivateBlinkers(false);
-            }
-            model.gameObject.SetActive(i == 0);
-        }
+        // as built: no tier shown (the spawn shows its own), every light off
+        TrafficModelStash.ResetTiers(carGO!, builtPackName!);
         carLights = null;
         ShowSpawnedModel();
         return true;

@@ -49,22 +49,59 @@ public class Skidmarks : Component
 
     protected override void Start() => EnsureBuilt();
 
+    // The ring's arrays (about 0.7 MB, on the large-object heap) pass from one game scene's marks to
+    // the next: made anew at every level they filled the large-object budget, whose overrun sets off
+    // a full collection, in the level change's frames.
+    sealed class Spare
+    {
+        public Skidmarks? from;
+    }
+
     void EnsureBuilt()
     {
         if (marksMesh != null) { return; }
-        skidmarks = new MarkSection[MAX_MARKS];
+        Spare spare = Runtime.Current.State<Spare>();
+        if (spare.from is { } old && old.isDestroyed && old.skidmarks.Length == MAX_MARKS)
+        {
+            TakeArrays(old);
+            spare.from = null;
+        }
+        else
+        {
+            skidmarks = new MarkSection[MAX_MARKS];
+            vertices = new Vector3[MAX_MARKS * 4];
+            normals = new Vector3[MAX_MARKS * 4];
+            tangents = new Vector4[MAX_MARKS * 4];
+            colors = new Color[MAX_MARKS * 4];
+            uvs = new Vector2[MAX_MARKS * 4];
+            triangles = new int[MAX_MARKS * 6];
+        }
         for (int i = 0; i < MAX_MARKS; i++) { skidmarks[i].LastIndex = -1; }
-        vertices = new Vector3[MAX_MARKS * 4];
-        normals = new Vector3[MAX_MARKS * 4];
-        tangents = new Vector4[MAX_MARKS * 4];
-        colors = new Color[MAX_MARKS * 4];
-        uvs = new Vector2[MAX_MARKS * 4];
-        triangles = new int[MAX_MARKS * 6];
         marksMesh = new Mesh { name = "Skidmarks", vertices = vertices, normals = normals, colors = colors, uv = uvs, triangles = triangles };
         mr = GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>();
         mr.castShadows = false;
         mr.lit = false;
         mr.color = skidmarksMaterial;
+    }
+
+    void TakeArrays(Skidmarks old)
+    {
+        (skidmarks, vertices, normals, tangents, colors, uvs, triangles) = (old.skidmarks, old.vertices, old.normals, old.tangents, old.colors, old.uvs, old.triangles);
+        old.skidmarks = [];
+        (old.vertices, old.normals, old.tangents, old.colors, old.uvs, old.triangles) = ([], [], [], [], [], []);
+        // as new: no section laid, nothing drawn
+        Array.Clear(skidmarks);
+        Array.Clear(vertices);
+        Array.Clear(normals);
+        Array.Clear(tangents);
+        Array.Clear(colors);
+        Array.Clear(uvs);
+        Array.Clear(triangles);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (marksMesh != null) { Runtime.Current.State<Spare>().from = this; }
     }
 
     /// <summary>Tangents of the mark vertices (the mesh type has no slot for them).</summary>
