@@ -274,6 +274,16 @@ public sealed class UiSystem : EngineSystem
         if (s != null) { s.isPressed = true; }
     }
 
+    /// <summary>
+    /// Lays out every shown element at the end of each step, drawn or not: an element's position
+    /// follows a parent that changed size only when laid out, and the window lays out to draw, so
+    /// without this a headless run and a window run of the same input would see the UI in other places.
+    /// </summary>
+    public override void AfterLateUpdate()
+    {
+        if (canvases.Count > 0) { Layout(false); }
+    }
+
     /// <inheritdoc/>
     public override void SceneUnloaded() => SetPressed(null);
 }
