@@ -65,19 +65,7 @@ public static class App
         Vantrel.QualitySettingsHellper.frameRateOverride = o.fpsGiven ? o.fps : null;
         if (display != null && !WindowedHost.CheckDisplay(o, display.GetAwaiter().GetResult())) { return 2; }
         if (!o.headless) { StartJitProfile(Application.persistentDataPath); }
-        FrameReport? report = null;
-        if (o.perfReport != null)
-        {
-            try
-            {
-                report = FrameReport.Open(o.perfReport);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Console.Error.WriteLine($"LaneLevel: cannot write the frame report '{o.perfReport}': {e.Message}");
-                return 2;
-            }
-        }
+        if (!OpenReport(o, out FrameReport? report)) { return 2; }
         try
         {
             return o.headless ? HeadlessHost.Run(o, report) : WindowedHost.Run(o, report);
@@ -85,6 +73,23 @@ public static class App
         finally
         {
             report?.Finish();
+        }
+    }
+
+    /// <summary>The --perf-report file opened for writing (null without the option); false, said why, when it cannot be.</summary>
+    static bool OpenReport(Options o, out FrameReport? report)
+    {
+        report = null;
+        if (o.perfReport == null) { return true; }
+        try
+        {
+            report = FrameReport.Open(o.perfReport);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"LaneLevel: cannot write the frame report '{o.perfReport}': {e.Message}");
+            return false;
         }
     }
 
@@ -121,7 +126,15 @@ public static class App
     static int ReplayCommand(Options o)
     {
         if (!o.headless && !WindowedHost.CheckDisplay(o)) { return 2; }
-        return ReplayPlayback.Run(o, null);
+        if (!OpenReport(o, out FrameReport? report)) { return 2; }
+        try
+        {
+            return ReplayPlayback.Run(o, report);
+        }
+        finally
+        {
+            report?.Finish();
+        }
     }
 
     static int AnalyticsReportCommand(string dir)

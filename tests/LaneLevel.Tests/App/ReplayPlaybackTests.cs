@@ -55,7 +55,7 @@ public class ReplayPlaybackTests(RecordedRuns runs) : IClassFixture<RecordedRuns
     static IEnumerable<(int frame, string label, ulong value)> Checks(string path) => ReplayFile.Load(path).checks;
 
     [Fact]
-    public void A_recorded_bot_run_plays_back_headless_to_the_same_level_ends_without_touching_the_real_save()
+    public void A_recorded_bot_run_plays_back_headless_to_the_same_level_ends_measured_and_without_touching_the_real_save()
     {
         string save = Path.Combine(runs.data[0], "save2.dat");
         byte[] before = File.ReadAllBytes(save);
@@ -66,10 +66,14 @@ public class ReplayPlaybackTests(RecordedRuns runs) : IClassFixture<RecordedRuns
         Assert.StartsWith("level end 1", recorded.checks[1].label);
         Assert.True(new FileInfo(runs.replays[0]).Length < 16 * 1024, "a replay of two levels is a few KB");
 
-        (int code, _, string stderr) = Run("--replay", runs.replays[0], "--headless");
+        string csv = Path.Combine(runs.dir, "playback-frames.csv");
+        (int code, _, string stderr) = Run("--replay", runs.replays[0], "--headless", "--perf-report", csv);
 
         Assert.True(code == 0, stderr);
         Assert.Contains("all 3 level-end checks match the recording", stderr);
+        // measured like any other run: a row a frame played and the summary
+        Assert.Equal(recorded.frameCount + 1, File.ReadLines(csv).Count());
+        Assert.Contains($"perf: frames={recorded.frameCount} ", stderr);
         Assert.Equal(before, File.ReadAllBytes(save));
         Assert.Equal(written, File.GetLastWriteTimeUtc(save));
         Assert.Single(Directory.GetFiles(Path.Combine(runs.data[0], "replays")));
