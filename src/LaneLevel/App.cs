@@ -33,6 +33,13 @@ public static class App
         if (o.balanceReport != null) { return DesignerCommands.BalanceReport(o); }
         if (o.compare is var (dirA, dirB)) { return DesignerCommands.Compare(dirA, dirB, o.compareOut); }
         if (o.replay != null) { return ReplayCommand(o); }
+        // a preview of nothing would open an empty window: say so as the parser says a bad value
+        if (o.tools.viewCars is string pack && CarArt.Find(pack) == null)
+        {
+            string known = string.Join(", ", CarArt.Packs.Select(p => p.name));
+            Console.Error.WriteLine($"LaneLevel: --view-cars expects a car pack's name ({known}), got '{pack}' (--help lists the options)");
+            return 2;
+        }
         // the display is looked at, and the window's fonts made, while the data folder is claimed;
         // what the display says is told after that
         Task<WindowedHost.Display>? display = null;

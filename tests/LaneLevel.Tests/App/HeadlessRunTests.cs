@@ -40,6 +40,7 @@ public class HeadlessRunTests : IDisposable
     [InlineData("--frames", "zero")]
     [InlineData("--bogus")]
     [InlineData("--size", "10x10")]
+    [InlineData("--headless", "--frames", "1", "--view-cars", "street")]
     public void Bad_command_lines_exit_2_with_a_message(params string[] args)
     {
         Assert.Equal(2, LaneLevel.App.Main(args));
