@@ -51,6 +51,7 @@ public class DrawnRunTests
             }
         }
         Assert.True(reachedLevel2, "the bot never drove level 2");
+        Assert.DoesNotContain(Debug.history, h => h.level == Debug.Level.Error);
         runner.Detach();
         Input.RemoveSource(bot);
         return hashes;
