@@ -66,13 +66,21 @@ internal sealed class LevelEndChecks(Action<string, ulong> take)
         h.AppendData(b);
         foreach ((string name, byte[] stored) in ReplayRecording.StartFiles(dataFolder))
         {
-            byte[] data = name == PlayerPrefs.FileName ? WithoutWindowKeys(stored) : stored;
+            byte[] data = Checked(name, stored);
             h.AppendData(System.Text.Encoding.UTF8.GetBytes(name));
             h.AppendData(BitConverter.GetBytes(data.Length));
             h.AppendData(data);
         }
         return BitConverter.ToUInt64(h.GetHashAndReset(), 0);
     }
+
+    /// <summary>
+    /// What of a save file a check compares: the settings and their backup (the settings as last
+    /// saved before) without the window's size, place and mode, since a window run and its headless
+    /// replay keep the same game; every other file as it is.
+    /// </summary>
+    internal static byte[] Checked(string name, byte[] stored) =>
+        name == PlayerPrefs.FileName || name == AtomicFile.BackupPath(PlayerPrefs.FileName) ? WithoutWindowKeys(stored) : stored;
 
     /// <summary>The settings without the window's size, place and mode: a window run and its headless replay keep the same game.</summary>
     static byte[] WithoutWindowKeys(byte[] settings)
