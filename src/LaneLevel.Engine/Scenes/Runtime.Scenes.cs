@@ -43,6 +43,7 @@ public sealed partial class Runtime
     public void LoadNow(string name)
     {
         sceneUnloading?.Invoke(activeScene);
+        listsDeferred = true;
         foreach (GameObject go in objects.ToArray())
         {
             if (go.isDestroyed || go.transform.parent != null) { continue; }
@@ -55,6 +56,7 @@ public sealed partial class Runtime
             go.transform.SetParentSilently(null);
         }
         CompactObjects();
+        CompactLists();
         destroyQueue.RemoveAll(d => d.obj.isDestroyed);
         for (int i = 0; i < systems.Count; i++) { systems[i].SceneUnloaded(); }
         activeScene.isLoaded = false;
