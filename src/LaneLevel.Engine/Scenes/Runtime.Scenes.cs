@@ -24,6 +24,14 @@ public sealed partial class Runtime
         {
             if (pendingOp.framesLeft > 0)
             {
+                // the wait's first frame: the young generations are collected now, while the
+                // screen waits, so the load's megabytes find room and set off no collection in
+                // the frames that tear down and build (one that was due goes now, whole)
+                if (!pendingOp.collected)
+                {
+                    pendingOp.collected = true;
+                    GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+                }
                 pendingOp.framesLeft--;
                 pendingOp.progress = MathF.Min(0.9f, pendingOp.progress + 0.45f);
                 return;
