@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace LaneLevel.Engine.Physics;
@@ -35,24 +34,6 @@ public sealed partial class PhysicsSystem
     bool Accepts(Collider c) => (queryMask & (1 << c.gameObject.layer)) != 0 && (queryTriggers || !c.isTrigger);
 
     bool AcceptProxy(IDynamicTreeProxy proxy) => ColliderOf(proxy) is Collider c && Accepts(c);
-
-    // The library runs its exact sweep on every shape whose loose tree box the path crosses, and in
-    // a game most of those shapes lie wholly off the path: their own box at the body's pose shows
-    // that for a fraction of the cost. The margin leaves the exact sweep anything it could graze.
-    const float ReachMargin = 0.01f;
-    JBoundingBox sweepReach;
-
-    bool AcceptSweepProxy(IDynamicTreeProxy proxy)
-    {
-        if (!AcceptProxy(proxy)) { return false; }
-        if (proxy is not RigidBodyShape { RigidBody: { } body } shape) { return true; }
-        ref RigidBodyData data = ref body.Data;
-        shape.CalculateBoundingBox(data.Orientation, data.Position, out JBoundingBox box);
-        JBoundingBox reach = sweepReach;
-        return box.Max.X >= reach.Min.X && box.Min.X <= reach.Max.X
-            && box.Max.Y >= reach.Min.Y && box.Min.Y <= reach.Max.Y
-            && box.Max.Z >= reach.Min.Z && box.Min.Z <= reach.Max.Z;
-    }
 
     // a query that starts inside a collider does not report it (it would hit at distance 0)
     bool AcceptRayResult(DynamicTree.RayCastResult r) => r.Lambda > StartEpsilon;
@@ -117,9 +98,6 @@ public sealed partial class PhysicsSystem
         BeginQuery(layerMask, q);
         JVector pos = origin;
         JVector dir = direction / len;
-        Vector3 end = origin + (Vector3)dir * Limit(maxDistance);
-        var grow = new Vector3(radius + ReachMargin);
-        sweepReach = new JBoundingBox(Vector3.Min(origin, end) - grow, Vector3.Max(origin, end) + grow);
         if (!world.DynamicTree.SweepCastSphere(radius, in pos, in dir, Limit(maxDistance), sweepPre, sweepPost,
                 out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda))
         {

@@ -41,7 +41,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         world.NarrowPhaseFilter = filters;
         rayPre = AcceptProxy;
         rayPost = AcceptRayResult;
-        sweepPre = AcceptSweepProxy;
+        sweepPre = AcceptProxy;
         sweepPost = AcceptSweepResult;
     }
 

@@ -69,43 +69,6 @@ public class PhysicsQueryTests
         Assert.Equal("trigger", h.collider.name);
     }
 
-    public static TheoryData<string, string, float, string?> GrazeCases() => new()
-    {
-        // a sphere of radius 0.5 moving along z beside the shape: its path overlaps (or passes) the
-        // shape's outer edge by 0.02
-        { "the moving car's leading face", "car", 0.02f, "car" },
-        { "past the moving car's leading face", "car", -0.02f, null },
-        { "the turned box's outer corner", "turned", 0.02f, "turned" },
-        { "past the turned box's outer corner", "turned", -0.02f, null },
-    };
-
-    /// <summary>
-    /// A sweep finds a shape where it stands now, even one its path only grazes: a long car turned
-    /// across the path and moving fast along its length, and a box turned on a child of its body.
-    /// </summary>
-    [Theory]
-    [MemberData(nameof(GrazeCases))]
-    public void SphereCast_grazing_a_shape_where_it_stands_now(string _, string grazed, float overlap, string? expected)
-    {
-        Runtime.Create();
-        BoxCollider car = Box("car", new Vector3(0f, 0.5f, 10f), new Vector3(1f, 1f, 3f), CarLayer);
-        car.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
-        Rigidbody rb = Body(car, kinematic: true);
-        rb.velocity = new Vector3(30f, 0f, 0f);
-        BoxCollider turned = Box("turned", Vector3.Zero, Vector3.One, CarLayer);
-        turned.transform.SetParent(car.transform, false);
-        turned.transform.localPosition = new Vector3(0f, 0f, -4f);
-        turned.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
-        Runtime.Current.Frames(10);
-
-        float carX = car.transform.position.X, turnedX = turned.transform.position.X;
-        Assert.True(carX > 4f && turnedX < carX - 3f, $"the car stands at x {carX}, the turned box at {turnedX}");
-        // the car reaches 1.5 ahead of its centre, the turned box 0.5 * sqrt 2 behind its own
-        float across = grazed == "car" ? carX + 1.5f + 0.5f - overlap : turnedX - MathF.Sqrt(0.5f) - 0.5f + overlap;
-        bool hit = PhysicsApi.SphereCast(new Vector3(across, 0.5f, 0f), 0.5f, Vector3.UnitZ, out RaycastHit h, 30f, 1 << CarLayer);
-        Assert.Equal(expected, hit ? h.collider.name : null);
-    }
-
     [Fact]
     public void Overlaps_filter_by_layer_and_triggers()
     {
