@@ -47,7 +47,7 @@ public static class App
         if (!o.headless)
         {
             display = Task.Run(WindowedHost.Probe);
-            Raylib.RaylibHost.PrepareFonts();
+            Raylib.RaylibHost.PrepareFonts(o.dataDir != null ? Path.GetFullPath(o.dataDir) : Engine.Storage.DataFolder.Default());
         }
         if (o.dataDir != null) { Application.persistentDataPath = Path.GetFullPath(o.dataDir); }
         try
