@@ -2,7 +2,9 @@ namespace LaneLevel.Raylib;
 
 /// <summary>
 /// With LANELEVEL_START_TRACE=1, the moments of a window's start and exit go to standard error as
-/// wall-clock microseconds, so a script can lay them beside its own launch and exit times.
+/// wall-clock microseconds, so a script can lay them beside its own launch and exit times
+/// (bench/start-up.sh with TRACE=1), each with the thread and, after "@", the monotonic clock's
+/// ticks that a profiler's samples carry (perf record -k CLOCK_MONOTONIC).
 /// </summary>
 public static class StartTrace
 {
