@@ -104,35 +104,27 @@ internal sealed unsafe partial class FontSet
     /// <summary>What an earlier start kept at <paramref name="path"/>, or null when there is none or it does not match.</summary>
     static Raster?[]? ReadCache(string path, string[] files)
     {
-        byte[] data;
-        try
-        {
-            if (!File.Exists(path)) { return null; }
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-        // read whole and checked before any native memory is taken
         var read = new List<Stored?>();
         try
         {
-            using var r = new BinaryReader(new MemoryStream(data), Encoding.UTF8);
+            if (!File.Exists(path)) { return null; }
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            using var r = new BinaryReader(stream, Encoding.UTF8);
             if (r.ReadInt32() != CacheMagic || r.ReadString() != CacheKey(files)) { return null; }
             int count = r.ReadInt32();
             if (count != files.Length) { return null; }
             for (int i = 0; i < count; i++) { read.Add(r.ReadBoolean() ? ReadStored(r) : null); }
-            if (r.BaseStream.Position != data.Length) { return null; }
+            if (stream.Position != stream.Length) { throw new InvalidDataException("trailing bytes"); }
         }
-        catch (Exception e) when (e is EndOfStreamException or IOException or InvalidDataException or ArgumentException or FormatException)
+        catch (Exception e) when (e is EndOfStreamException or IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or FormatException)
         {
+            foreach (Stored? s in read) { s?.FreePixels(); }
             return null;
         }
         return read.Select(s => s?.ToRaster()).ToArray();
     }
 
-    /// <summary>One font as read from the cache, still in managed memory.</summary>
+    /// <summary>One font as read from the cache: its tables in managed memory, its pixels already where the window takes them from.</summary>
     sealed class Stored
     {
         public int baseSize, glyphPadding;
@@ -141,7 +133,13 @@ internal sealed unsafe partial class FontSet
         public float[][] outlineRecs = [];
         public int width, height, mipmaps;
         public PixelFormat format;
-        public byte[] pixels = [];
+        public byte* pixels;
+
+        public void FreePixels()
+        {
+            if (pixels != null) { RL.MemFree(pixels); }
+            pixels = null;
+        }
 
         public Raster ToRaster()
         {
@@ -152,11 +150,9 @@ internal sealed unsafe partial class FontSet
                 info[g] = new GlyphInfo { Value = glyphs[g * 4], OffsetX = glyphs[g * 4 + 1], OffsetY = glyphs[g * 4 + 2], AdvanceX = glyphs[g * 4 + 3] };
             }
             var font = new Font { BaseSize = baseSize, GlyphCount = n, GlyphPadding = glyphPadding, Glyphs = info, Recs = Native(recs) };
-            var atlasData = (byte*)RL.MemAlloc((uint)pixels.Length);
-            pixels.CopyTo(new Span<byte>(atlasData, pixels.Length));
             var pieces = new OutlineAtlas.Pieces
             {
-                atlas = new Image { Data = atlasData, Width = width, Height = height, Mipmaps = mipmaps, Format = format },
+                atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = mipmaps, Format = format },
                 fillRecs = Native(fillRecs),
             };
             for (int k = 0; k < pieces.outlineRecs.Length; k++) { pieces.outlineRecs[k] = (nint)Native(outlineRecs[k]); }
@@ -195,9 +191,18 @@ internal sealed unsafe partial class FontSet
             throw new InvalidDataException("atlas shape");
         }
         int size = r.ReadInt32();
-        if (size != s.width * s.height * 2) { throw new InvalidDataException("atlas size"); }
-        s.pixels = r.ReadBytes(size);
-        if (s.pixels.Length != size) { throw new EndOfStreamException(); }
+        if (size != s.width * s.height * 2 || size > r.BaseStream.Length - r.BaseStream.Position) { throw new InvalidDataException("atlas size"); }
+        // straight into the memory the window uploads from: no managed copy of a few megabytes
+        s.pixels = (byte*)RL.MemAlloc((uint)size);
+        try
+        {
+            r.BaseStream.ReadExactly(new Span<byte>(s.pixels, size));
+        }
+        catch
+        {
+            s.FreePixels();
+            throw;
+        }
         return s;
     }
 
