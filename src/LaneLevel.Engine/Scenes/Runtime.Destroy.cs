@@ -44,6 +44,7 @@ public sealed partial class Runtime
         if (destroyedInList == 0) { return; }
         objects.RemoveAll(IsDestroyedObject);
         destroyedInList = 0;
+        CompactTagged();
     }
 
     // The same for the call lists: each removal searched a whole list, so a scene's teardown
@@ -87,6 +88,7 @@ public sealed partial class Runtime
         foreach (Component c in go.components.ToArray()) { DestroyComponent(c); }
         go.isDestroyed = true;
         destroyedInList++;
+        DroppedTagged(go);
     }
 
     void DestroyComponent(Component c)
