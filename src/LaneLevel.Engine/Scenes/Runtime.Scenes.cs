@@ -26,8 +26,9 @@ public sealed partial class Runtime
             {
                 // the wait's first frame: the young generations are collected now, while the
                 // screen waits, so the load's megabytes find room and set off no collection in
-                // the frames that tear down and build (one that was due goes now, whole)
-                if (!pendingOp.collected)
+                // the frames that tear down and build (one that was due goes now, whole); not
+                // when leaving the run's first scene, which hands over little, at start-up
+                if (!pendingOp.collected && activeScene.buildIndex > 0)
                 {
                     pendingOp.collected = true;
                     GC.Collect(1, GCCollectionMode.Forced, blocking: true);
