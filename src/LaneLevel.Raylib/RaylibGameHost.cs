@@ -23,6 +23,7 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
     UiRenderer? ui;
     TextureCache? textures;
     readonly WindowInput input = new();
+    readonly List<UiDrawCommand> uncovered = new(64);
     float aspect;
     Letterbox box;
     RenderTexture2D target;
@@ -67,9 +68,13 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         {
             audio = new RaylibAudio();
             Audio.backend = audio;
+            StartTrace.Mark("audio");
             settings.whileOpening?.Invoke();
+            StartTrace.Mark("while opening done");
         });
+        StartTrace.Mark("init window");
         RL.InitWindow(width, height, settings.title);
+        StartTrace.Mark("window open");
         try
         {
             opening.GetAwaiter().GetResult();
@@ -91,7 +96,9 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         RL.SetExitKey(KeyboardKey.Null);
         appliedFps = ApplyFps(settings.fps);
 
+        StartTrace.Mark("opening awaited");
         fonts = new FontSet();
+        StartTrace.Mark("fonts");
         previousMeasurer = TextMetrics.measurer;
         TextMetrics.measurer = fonts;
         textures = new TextureCache();
@@ -103,6 +110,7 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         input.box = box;
         maxFrames = settings.maxFrames;
         shotFrame = settings.screenshotPath == null ? -1 : Math.Min(settings.screenshotFrame, settings.maxFrames ?? int.MaxValue);
+        StartTrace.Mark("renderers");
         return true;
     }
 
@@ -151,14 +159,24 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
     /// <inheritdoc/>
     protected override void Render()
     {
+        if (frame == 1) { StartTrace.Mark("stepped"); }
         scene!.RenderOffscreen();
         // a window of exactly the picture's size is drawn straight into: no full-screen copy
         bool direct = box.offsetX == 0 && box.offsetY == 0 && box.width == RL.GetScreenWidth() && box.height == RL.GetScreenHeight();
         if (direct) { RL.BeginDrawing(); }
         else { RL.BeginTextureMode(target); }
-        scene.RenderScreen(box.width, box.height);
-        UiSystem? uiSystem = Runtime.Current.FindSystem<UiSystem>();
-        if (uiSystem != null) { ui!.Draw(uiSystem.BuildDrawList()); }
+        List<UiDrawCommand>? commands = Runtime.Current.FindSystem<UiSystem>()?.BuildDrawList();
+        int cover = commands != null ? SceneCover.LastCover(commands, box.width, box.height) : -1;
+        if (cover < 0) { scene.RenderScreen(box.width, box.height); }
+        else
+        {
+            // what lies under an opaque full-picture fill cannot show: neither the scene nor the UI before it
+            RL.ClearBackground(Color.Black);
+            uncovered.Clear();
+            for (int i = cover; i < commands!.Count; i++) { uncovered.Add(commands[i]); }
+            commands = uncovered;
+        }
+        if (commands != null) { ui!.Draw(commands); }
         if (!direct)
         {
             RL.EndTextureMode();
@@ -180,7 +198,9 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
             pendingCapture = null;
             Capture(p, blankIsError: false);
         }
+        if (frame == 1) { StartTrace.Mark("drawn"); }
         RL.EndDrawing();
+        if (frame == 1) { StartTrace.Mark("first frame"); }
     }
 
     /// <inheritdoc/>
@@ -189,6 +209,7 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
     /// <inheritdoc/>
     protected override void CloseWindow()
     {
+        StartTrace.Mark("close");
         Input.RemoveSource(input);
         if (previousMeasurer != null) { TextMetrics.measurer = previousMeasurer; }
         RL.UnloadRenderTexture(target);
@@ -200,9 +221,12 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         Rumble.output = null;
         audio?.Dispose();
         audio = null;
+        StartTrace.Mark("released");
         Task? closing = settings.whileClosing is { } work ? Task.Run(work) : null;
         RL.CloseWindow();
+        StartTrace.Mark("window closed");
         closing?.GetAwaiter().GetResult();
+        StartTrace.Mark("while closing done");
     }
 
     static RenderTexture2D MakeTarget(Letterbox box)
