@@ -19,19 +19,40 @@ internal sealed unsafe class GlyphRuns
     // the highest codepoint looked up by table; others ask the library
     const int TableLimit = 0x3000;
 
-    nint tableGlyphs;
-    int tableCount;
-    int[] table = [];
+    // one table per glyph list seen (regular, bold; the outlines share the bold one's), built once
+    readonly nint[] tableGlyphs = new nint[4];
+    readonly int[] tableCounts = new int[4];
+    readonly int[][] tables = [[], [], [], []];
+    int lastTable, nextSlot;
 
     /// <summary>The glyph index of <paramref name="codepoint"/> in <paramref name="font"/>: the first glyph of that value, else the library's fallback ('?').</summary>
     public int IndexOf(in Font font, int codepoint)
     {
         if (font.Glyphs == null || font.GlyphCount <= 0) { return 0; }
-        if ((nint)font.Glyphs != tableGlyphs || font.GlyphCount != tableCount) { Build(font); }
+        int[] table = TableOf(font);
         return (uint)codepoint < (uint)table.Length - 1 ? table[codepoint] : codepoint < TableLimit ? table[^1] : RL.GetGlyphIndex(font, codepoint);
     }
 
-    void Build(in Font font)
+    int[] TableOf(in Font font)
+    {
+        var key = (nint)font.Glyphs;
+        if (tableGlyphs[lastTable] == key && tableCounts[lastTable] == font.GlyphCount) { return tables[lastTable]; }
+        for (int k = 0; k < tables.Length; k++)
+        {
+            if (tableGlyphs[k] == key && tableCounts[k] == font.GlyphCount)
+            {
+                lastTable = k;
+                return tables[k];
+            }
+        }
+        lastTable = nextSlot;
+        nextSlot = (nextSlot + 1) % tables.Length;
+        tableGlyphs[lastTable] = key;
+        tableCounts[lastTable] = font.GlyphCount;
+        return tables[lastTable] = Build(font);
+    }
+
+    static int[] Build(in Font font)
     {
         int top = 0;
         for (int g = 0; g < font.GlyphCount; g++) { top = Math.Max(top, Math.Min(font.Glyphs[g].Value, TableLimit - 1)); }
@@ -53,9 +74,7 @@ internal sealed unsafe class GlyphRuns
             if (t[i] < 0) { t[i] = fallback; }
         }
         t[^1] = fallback;
-        table = t;
-        tableGlyphs = (nint)font.Glyphs;
-        tableCount = font.GlyphCount;
+        return t;
     }
 
     /// <summary>

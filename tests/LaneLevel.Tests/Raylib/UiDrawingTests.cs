@@ -63,13 +63,15 @@ public class GlyphLookupTests
     [Fact]
     public void A_lookup_after_a_font_change_reads_the_new_font()
     {
-        using var a = new FakeFont([65, 66, 67]);
-        using var b = new FakeFont([67, 66, 65, 63]);
+        // more glyph lists than the tables kept, each coming back after others
+        FakeFont[] fonts = [new([65, 66, 67]), new([67, 66, 65, 63]), new([66, 63, 68]), new([68, 67]), new([63, 65, 65, 67])];
         var runs = new GlyphRuns();
-        foreach (Font font in new[] { a.font, b.font, a.font })
+        foreach (int f in new[] { 0, 1, 0, 2, 3, 4, 0, 1, 4 })
         {
+            Font font = fonts[f].font;
             foreach (int cp in new[] { 65, 67, 68 }) { Assert.Equal(RL.GetGlyphIndex(font, cp), runs.IndexOf(font, cp)); }
         }
+        foreach (FakeFont f in fonts) { f.Dispose(); }
     }
 }
 
