@@ -49,6 +49,8 @@ public static class App
             display = Task.Run(WindowedHost.Probe);
             Raylib.RaylibHost.PrepareFonts(o.dataDir != null ? Path.GetFullPath(o.dataDir) : Engine.Storage.DataFolder.Default());
         }
+        // made before the folder is set: reading the folder would make a runtime of its own first
+        Runtime.Create(o.seed);
         if (o.dataDir != null) { Application.persistentDataPath = Path.GetFullPath(o.dataDir); }
         try
         {
@@ -59,13 +61,13 @@ public static class App
             Console.Error.WriteLine($"LaneLevel: cannot use data folder '{Application.persistentDataPath}': {e.Message}");
             return 2;
         }
-        using Engine.Storage.DataFolderLock? folderClaim = Engine.Storage.DataFolder.Claim(Application.persistentDataPath, out string? claimError);
+        // a window's start tidies the folder on the worker that builds the game while the window opens
+        using Engine.Storage.DataFolderLock? folderClaim = Engine.Storage.DataFolder.Claim(Application.persistentDataPath, out string? claimError, tidy: o.headless);
         if (folderClaim == null)
         {
             Console.Error.WriteLine($"LaneLevel: {claimError}");
             return 1;
         }
-        Runtime.Create(o.seed);
         Game.Config.RemoteConfigSource.Override = o.remoteConfig;
         AdSettings.ModeOverride = o.ads;
         Vantrel.AnalyticsSettings.enabledOverride = o.analytics;
@@ -77,7 +79,7 @@ public static class App
         Raylib.StartTrace.Mark("host");
         try
         {
-            return o.headless ? HeadlessHost.Run(o, report) : WindowedHost.Run(o, report);
+            return o.headless ? HeadlessHost.Run(o, report) : WindowedHost.Run(o, report, tidyDataFolder: true);
         }
         finally
         {
