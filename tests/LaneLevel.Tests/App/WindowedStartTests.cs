@@ -4,8 +4,9 @@ namespace LaneLevel.Tests.App;
 
 /// <summary>
 /// The window's start as a player's: its own process on the display the tests were given. The
-/// scene is built, the data folder tidied and the run's recording started while the window opens, and the packs' pictures
-/// are drawn through the window after the first frame. Without a display it says so and checks nothing.
+/// scene is built, the data folder tidied and the run's recording started while the window opens,
+/// and the packs' pictures are drawn through the window after the first frame. Without a display
+/// it says so and checks nothing.
 /// </summary>
 public sealed class WindowedStartTests(ITestOutputHelper output) : IDisposable
 {
