@@ -49,33 +49,39 @@ public static class App
             display = Task.Run(WindowedHost.Probe);
             Raylib.RaylibHost.PrepareFonts(o.dataDir != null ? Path.GetFullPath(o.dataDir) : Engine.Storage.DataFolder.Default());
         }
-        // made before the folder is set: reading the folder would make a runtime of its own first
-        Runtime.Create(o.seed);
-        if (o.dataDir != null) { Application.persistentDataPath = Path.GetFullPath(o.dataDir); }
+        string folder = o.dataDir != null ? Path.GetFullPath(o.dataDir) : Application.persistentDataPath;
         try
         {
-            Directory.CreateDirectory(Application.persistentDataPath);
+            Directory.CreateDirectory(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"LaneLevel: cannot use data folder '{Application.persistentDataPath}': {e.Message}");
+            Console.Error.WriteLine($"LaneLevel: cannot use data folder '{folder}': {e.Message}");
             return 2;
         }
         // a window's start tidies the folder on the worker that builds the game while the window opens
-        using Engine.Storage.DataFolderLock? folderClaim = Engine.Storage.DataFolder.Claim(Application.persistentDataPath, out string? claimError, tidy: o.headless);
+        using Engine.Storage.DataFolderLock? folderClaim = Engine.Storage.DataFolder.Claim(folder, out string? claimError, tidy: o.headless);
         if (folderClaim == null)
         {
             Console.Error.WriteLine($"LaneLevel: {claimError}");
             return 1;
         }
+        // reading the last start's record would take the main thread some milliseconds; a start
+        // that finds no display records nothing
+        Task? jitProfile = display == null ? null : Task.Run(() =>
+        {
+            if (display.GetAwaiter().GetResult().error == null) { StartJitProfile(folder); }
+        });
+        Runtime.Create(o.seed);
+        Application.persistentDataPath = folder;
         Game.Config.RemoteConfigSource.Override = o.remoteConfig;
         AdSettings.ModeOverride = o.ads;
         Vantrel.AnalyticsSettings.enabledOverride = o.analytics;
         Vantrel.AnalyticsSettings.endpointOverride = o.analyticsUrl;
         Vantrel.QualitySettingsHellper.frameRateOverride = o.fpsGiven ? o.fps : null;
         if (display != null && !WindowedHost.CheckDisplay(o, display.GetAwaiter().GetResult())) { return 2; }
-        if (!o.headless) { StartJitProfile(Application.persistentDataPath); }
         if (!OpenReport(o, out FrameReport? report)) { return 2; }
+        jitProfile?.GetAwaiter().GetResult();
         Raylib.StartTrace.Mark("host");
         try
         {
