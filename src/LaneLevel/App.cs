@@ -42,12 +42,17 @@ public static class App
             return 2;
         }
         // the display is looked at, and the window's fonts made, while the data folder is claimed;
-        // what the display says is told after that
+        // what the display says is told after that (the fonts' start, loading their types, is the
+        // probe's worker's too: the window waits for the probe, so it finds them started)
         Task<WindowedHost.Display>? display = null;
         if (!o.headless)
         {
-            display = Task.Run(WindowedHost.Probe);
-            Raylib.RaylibHost.PrepareFonts(o.dataDir != null ? Path.GetFullPath(o.dataDir) : Engine.Storage.DataFolder.Default());
+            string fontCache = o.dataDir != null ? Path.GetFullPath(o.dataDir) : Engine.Storage.DataFolder.Default();
+            display = Task.Run(() =>
+            {
+                Raylib.RaylibHost.PrepareFonts(fontCache);
+                return WindowedHost.Probe();
+            });
         }
         string folder = o.dataDir != null ? Path.GetFullPath(o.dataDir) : Application.persistentDataPath;
         try
