@@ -10,7 +10,8 @@ namespace LaneLevel.Raylib;
 public static class StartTrace
 {
     static readonly bool on = Environment.GetEnvironmentVariable("LANELEVEL_START_TRACE") == "1";
-    static readonly List<(long us, int thread, string what, long ticks)> marks = [];
+    // made only when on: a list of this element type is compiled at its first use, at the start it measures
+    static readonly List<(long us, int thread, string what, long ticks)>? marks = on ? [] : null;
 
     static StartTrace()
     {
@@ -20,7 +21,7 @@ public static class StartTrace
     /// <summary>Notes one moment (nothing unless the switch is on).</summary>
     public static void Mark(string what)
     {
-        if (!on) { return; }
+        if (marks == null) { return; }
         long us = (DateTime.UtcNow.Ticks - DateTime.UnixEpoch.Ticks) / 10;
         long ticks = System.Diagnostics.Stopwatch.GetTimestamp();
         lock (marks) { marks.Add((us, Environment.CurrentManagedThreadId, what, ticks)); }
@@ -28,6 +29,7 @@ public static class StartTrace
 
     static void Flush()
     {
+        if (marks == null) { return; }
         lock (marks)
         {
             foreach ((long us, int thread, string what, long ticks) in marks) { Console.Error.WriteLine($"start-trace {us} {thread} {what} @{ticks}"); }
