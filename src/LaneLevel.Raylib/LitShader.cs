@@ -79,13 +79,12 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     /// <summary>
-    /// Per-vertex lighting: both sides' colours go to the pixel, which picks by facing (what a
-    /// program's pixels do not read is dropped when it links).
+    /// Per-vertex lighting. Faces turned away are culled before they reach the pixels, so only the
+    /// front's colour is passed on: the software pipeline sets up every value passed for every
+    /// triangle (what a program's pixels do not read is dropped when it links).
     /// </summary>
     const string VertexLit = """
-        in vec4 vertexTangent;
         out vec4 frontColor;
-        out vec3 backColor;
         out vec3 toEye;
         out vec3 fragPos;
         out vec3 fragNormal;
@@ -97,54 +96,39 @@ internal sealed unsafe class LitShader : IDisposable
             fragColor = vertexColor;
             fragTexCoord = vertexTexCoord;
             vec4 baseColor = tinted(vertexColor);
-            // a batch of objects carries each one's emission and lit flag per vertex (zero for single draws)
-            float shade = max(lit, vertexTangent.w);
-            vec3 glow = emission + vertexTangent.xyz;
             vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 front = baseColor.rgb;
-            vec3 back = baseColor.rgb;
-            if (shade > 0.5)
-            {
-                front *= ambient + lightColor * max(dot(n, -lightDir), 0.0);
-                back *= ambient + lightColor * max(dot(-n, -lightDir), 0.0);
-            }
-            frontColor = vec4(front + glow, baseColor.a);
-            backColor = back + glow;
+            if (lit > 0.5) { front *= ambient + lightColor * max(dot(n, -lightDir), 0.0); }
+            frontColor = vec4(front + emission, baseColor.a);
             toEye = pos - viewPos;
             fragPos = pos;
             fragNormal = n;
-            fragBase = shade > 0.5 ? baseColor.rgb : vec3(0.0);
+            fragBase = lit > 0.5 ? baseColor.rgb : vec3(0.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     const string VertexLitFragment = """
         in vec4 frontColor;
-        in vec3 backColor;
         in vec3 toEye;
         out vec4 finalColor;
         void main()
         {
-            vec3 c = gl_FrontFacing ? frontColor.rgb : backColor;
-            finalColor = vec4(fogged(c, toEye), frontColor.a);
+            finalColor = vec4(fogged(frontColor.rgb, toEye), frontColor.a);
         }
         """;
 
     const string VertexLitPointsFragment = """
         in vec4 frontColor;
-        in vec3 backColor;
-        in vec3 toEye;
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec3 fragBase;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) { n = -n; }
-            vec3 c = (gl_FrontFacing ? frontColor.rgb : backColor) + fragBase * pointLights(fragPos, n);
-            finalColor = vec4(fogged(c, toEye), frontColor.a);
+            vec3 c = frontColor.rgb + fragBase * pointLights(fragPos, normalize(fragNormal));
+            finalColor = vec4(fogged(c, fragPos - viewPos), frontColor.a);
         }
         """;
 
@@ -228,6 +212,16 @@ internal sealed unsafe class LitShader : IDisposable
             RL.SetShaderValueV(shader, pointPosLoc, positions, ShaderUniformDataType.Vec3, n);
             RL.SetShaderValueV(shader, pointColorLoc, colors, ShaderUniformDataType.Vec3, n);
             RL.SetShaderValueV(shader, pointRangeLoc, ranges, ShaderUniformDataType.Float, n);
+        }
+
+        /// <summary>The program for the native mesh draw, which binds it and sets the colour and matrices itself.</summary>
+        public Shader UseNative(Vector3 emission, float lit, float paintMask)
+        {
+            RL.SetShaderValue(shader, emissionLoc, &emission, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(shader, litLoc, &lit, ShaderUniformDataType.Float);
+            RL.SetShaderValue(shader, paintMaskLoc, &paintMask, ShaderUniformDataType.Float);
+            (lastColor, lastEmission, lastLit, lastPaint) = (new Vector4(float.NaN), emission, lit, paintMask);
+            return shader;
         }
 
         /// <summary>

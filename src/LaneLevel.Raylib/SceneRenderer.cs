@@ -34,8 +34,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly DrawPath path = new();
     readonly Action<MeshRenderer, Matrix4x4> drawOne;
 
-    /// <summary>False draws every object on its own (how the batch's picture is checked against).</summary>
-    internal static bool batching = true;
+    /// <summary>True draws through the native library's mesh draw (the picture the own path is checked against).</summary>
+    internal static bool nativeDraws;
 
     public SceneRenderer(TextureCache textures)
     {
@@ -176,8 +176,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int mask = cam.cullingMask;
         var view = new ViewVolume(cam);
         if (shaded) { path.Begin(); }
-        // one program for the whole batch: its unlit objects say so per vertex
-        LitShader.Program batchProgram = shader.Choose(true, false);
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
@@ -186,15 +184,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // drawing is the costly part on software GL: skip what the camera cannot see (or the fog hides)
             if (!view.MaySee(Bounds(r.mesh), model)) { continue; }
             if (extras.Defer(r, model, t.position)) { continue; }
-            if (batching && shaded && r.mainTexture == null && meshes.TryGet(r.mesh, out RMesh gpu, out Matrix4x4 local) && DrawPath.Batchable(gpu))
-            {
-                EColor e = r.emission;
-                path.Batch(batchProgram, gpu, World(local, model), Tint(r.color), new Vector3(e.r, e.g, e.b) * e.a, r.lit, r.paintMask);
-                continue;
-            }
             DrawOne(r, model);
         }
-        if (shaded) { path.FlushBatch(batchProgram); }
         extras.DrawBlended(drawOne, path);
         if (shaded) { path.End(); }
         RL.EndMode3D();
@@ -219,7 +210,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EColor e = r.emission;
         Vector3 emission = new Vector3(e.r, e.g, e.b) * e.a;
         float paint = !r.paintMask ? 0f : r.transparent ? 2f : 1f;
-        if (shaded)
+        if (shaded && !nativeDraws)
         {
             uint texture = picture != null ? textures.Get(picture).Id : 0;
             path.Draw(shader.Choose(r.lit, picture != null), gpu, world, Tint(r.color), emission, r.lit, paint, texture);
@@ -228,6 +219,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             material.Maps[(int)MaterialMapIndex.Albedo].Color = r.color.ToRaylib();
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = picture != null ? textures.Get(picture) : defaultAlbedo;
+            if (shaded)
+            {
+                path.Forget();
+                material.Shader = shader.Choose(r.lit, picture != null).UseNative(emission, r.lit ? 1f : 0f, paint);
+            }
             RL.DrawMesh(gpu, material, Matrix4x4.Transpose(world));
         }
         RenderCounters.Draw(gpu.TriangleCount);
@@ -302,7 +298,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (RenderTexture2D t in targets.Values) { RL.UnloadRenderTexture(t); }
         targets.Clear();
         meshes.Dispose();
-        path.Dispose();
         shader.Dispose();
     }
 }
