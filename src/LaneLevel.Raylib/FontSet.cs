@@ -10,7 +10,7 @@ namespace LaneLevel.Raylib;
 /// Regular and bold UI fonts, loaded large and filtered so they scale down cleanly, each with
 /// cached outlined glyphs in the same atlas (<see cref="OutlineAtlas"/>).
 /// </summary>
-internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
+internal sealed unsafe partial class FontSet : ITextMeasurer, IDisposable
 {
     const int LoadSize = 80;
     const string Folder = "/usr/share/fonts/truetype/dejavu/";
@@ -22,25 +22,48 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     readonly Utf8Text utf8 = new();
 
     /// <summary>A font file rasterised with its outline atlas made, waiting for a window to upload it.</summary>
-    sealed class Raster(Font font, OutlineAtlas.Pieces pieces)
+    internal sealed class Raster(Font font, OutlineAtlas.Pieces pieces)
     {
         public Font font = font;
         public readonly OutlineAtlas.Pieces pieces = pieces;
+
+        /// <summary>Releases what was never uploaded.</summary>
+        public void Free()
+        {
+            RL.UnloadFontData(font.Glyphs, font.GlyphCount);
+            RL.MemFree(font.Recs);
+            RL.MemFree(pieces.fillRecs);
+            foreach (nint recs in pieces.outlineRecs) { RL.MemFree((void*)recs); }
+            RL.UnloadImage(pieces.atlas);
+        }
     }
 
     static Task<Raster?[]>? preparing;
 
+    static readonly string[] Files = [Folder + "DejaVuSans.ttf", Folder + "DejaVuSans-Bold.ttf"];
+
     /// <summary>
     /// Starts rasterising the fonts and growing their outlines on a worker; it needs no window, so
-    /// it runs while the window opens. The next <see cref="FontSet"/> takes the result.
+    /// it runs while the window opens. The next <see cref="FontSet"/> takes the result. With a
+    /// <paramref name="cacheFolder"/>, what an earlier start of this build made there is read
+    /// back instead, and what is made afresh is kept there for the next start.
     /// </summary>
-    public static void Prepare() => preparing ??= Task.Run(RasteriseAll);
+    public static void Prepare(string? cacheFolder = null) => preparing ??= Task.Run(() => PrepareAll(cacheFolder));
+
+    internal static Raster?[] PrepareAll(string? cacheFolder)
+    {
+        string? cache = cacheFolder == null ? null : Path.Combine(cacheFolder, CacheName);
+        if (cache != null && ReadCache(cache, Files) is { } cached) { return cached; }
+        Raster?[] made = RasteriseAll();
+        if (cache != null) { WriteCache(cache, Files, made); }
+        return made;
+    }
 
     static Raster?[] RasteriseAll()
     {
         // side by side: each file is read and packed on its own
-        Task<Raster?> bold = Task.Run(() => Rasterise(Folder + "DejaVuSans-Bold.ttf"));
-        return [Rasterise(Folder + "DejaVuSans.ttf"), bold.GetAwaiter().GetResult()];
+        Task<Raster?> bold = Task.Run(() => Rasterise(Files[1]));
+        return [Rasterise(Files[0]), bold.GetAwaiter().GetResult()];
     }
 
     public FontSet()

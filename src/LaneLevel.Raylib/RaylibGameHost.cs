@@ -67,9 +67,13 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         {
             audio = new RaylibAudio();
             Audio.backend = audio;
+            StartTrace.Mark("audio");
             settings.whileOpening?.Invoke();
+            StartTrace.Mark("while opening done");
         });
+        StartTrace.Mark("init window");
         RL.InitWindow(width, height, settings.title);
+        StartTrace.Mark("window open");
         try
         {
             opening.GetAwaiter().GetResult();
@@ -91,7 +95,9 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         RL.SetExitKey(KeyboardKey.Null);
         appliedFps = ApplyFps(settings.fps);
 
+        StartTrace.Mark("opening awaited");
         fonts = new FontSet();
+        StartTrace.Mark("fonts");
         previousMeasurer = TextMetrics.measurer;
         TextMetrics.measurer = fonts;
         textures = new TextureCache();
@@ -103,6 +109,7 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         input.box = box;
         maxFrames = settings.maxFrames;
         shotFrame = settings.screenshotPath == null ? -1 : Math.Min(settings.screenshotFrame, settings.maxFrames ?? int.MaxValue);
+        StartTrace.Mark("renderers");
         return true;
     }
 
@@ -151,6 +158,7 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
     /// <inheritdoc/>
     protected override void Render()
     {
+        if (frame == 1) { StartTrace.Mark("stepped"); }
         scene!.RenderOffscreen();
         // a window of exactly the picture's size is drawn straight into: no full-screen copy
         bool direct = box.offsetX == 0 && box.offsetY == 0 && box.width == RL.GetScreenWidth() && box.height == RL.GetScreenHeight();
@@ -180,7 +188,9 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
             pendingCapture = null;
             Capture(p, blankIsError: false);
         }
+        if (frame == 1) { StartTrace.Mark("drawn"); }
         RL.EndDrawing();
+        if (frame == 1) { StartTrace.Mark("first frame"); }
     }
 
     /// <inheritdoc/>
@@ -189,6 +199,7 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
     /// <inheritdoc/>
     protected override void CloseWindow()
     {
+        StartTrace.Mark("close");
         Input.RemoveSource(input);
         if (previousMeasurer != null) { TextMetrics.measurer = previousMeasurer; }
         RL.UnloadRenderTexture(target);
@@ -200,9 +211,12 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         Rumble.output = null;
         audio?.Dispose();
         audio = null;
+        StartTrace.Mark("released");
         Task? closing = settings.whileClosing is { } work ? Task.Run(work) : null;
         RL.CloseWindow();
+        StartTrace.Mark("window closed");
         closing?.GetAwaiter().GetResult();
+        StartTrace.Mark("while closing done");
     }
 
     static RenderTexture2D MakeTarget(Letterbox box)

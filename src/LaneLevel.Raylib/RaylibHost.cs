@@ -55,9 +55,10 @@ public static class RaylibHost
 
     /// <summary>
     /// Starts making the window's fonts on a worker (they need no window and take about as long as
-    /// opening it); a run that will open a window calls this as early as it knows.
+    /// opening it); a run that will open a window calls this as early as it knows. The fonts are
+    /// kept in <paramref name="cacheFolder"/> (the data folder) for the next start of this build.
     /// </summary>
-    public static void PrepareFonts() => FontSet.Prepare();
+    public static void PrepareFonts(string? cacheFolder = null) => FontSet.Prepare(cacheFolder);
 
     /// <summary>Runs until the window closes or the frame limit; returns the process exit code.</summary>
     public static int Run(WindowSettings settings, Action boot, Action<RaylibGameHost>? configure = null)

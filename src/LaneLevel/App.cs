@@ -9,6 +9,7 @@ public static class App
 {
     public static int Main(string[] args)
     {
+        Raylib.StartTrace.Mark("main");
         Options o;
         try
         {
@@ -46,7 +47,7 @@ public static class App
         if (!o.headless)
         {
             display = Task.Run(WindowedHost.Probe);
-            Raylib.RaylibHost.PrepareFonts();
+            Raylib.RaylibHost.PrepareFonts(o.dataDir != null ? Path.GetFullPath(o.dataDir) : Engine.Storage.DataFolder.Default());
         }
         if (o.dataDir != null) { Application.persistentDataPath = Path.GetFullPath(o.dataDir); }
         try
@@ -73,6 +74,7 @@ public static class App
         if (display != null && !WindowedHost.CheckDisplay(o, display.GetAwaiter().GetResult())) { return 2; }
         if (!o.headless) { StartJitProfile(Application.persistentDataPath); }
         if (!OpenReport(o, out FrameReport? report)) { return 2; }
+        Raylib.StartTrace.Mark("host");
         try
         {
             return o.headless ? HeadlessHost.Run(o, report) : WindowedHost.Run(o, report);
@@ -80,6 +82,7 @@ public static class App
         finally
         {
             report?.Finish();
+            Raylib.StartTrace.Mark("main returns");
         }
     }
 

@@ -16,6 +16,10 @@ internal static class DisplayProbe
     [DllImport(X11)] static extern int XDisplayWidth(IntPtr display, int screen);
     [DllImport(X11)] static extern int XDisplayHeight(IntPtr display, int screen);
 
+    // the probe's connection, open until the window's own is: a server's last client leaving makes
+    // it reset (a virtual display with no other client does), and the window would wait for that
+    static IntPtr held;
+
     /// <summary>
     /// The size of the X screen named by DISPLAY, or null with the reason the window cannot open.
     /// A session without X (a Wayland-only one) reports no size and no error: the backend decides.
@@ -42,7 +46,8 @@ internal static class DisplayProbe
             }
             int screen = XDefaultScreen(x);
             (int, int) size = (XDisplayWidth(x, screen), XDisplayHeight(x, screen));
-            _ = XCloseDisplay(x);
+            Release();
+            held = x;
             return size;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -50,6 +55,13 @@ internal static class DisplayProbe
             error = $"cannot open a window: the X11 client library ({X11}) is not installed. Run with --headless.";
             return null;
         }
+    }
+
+    /// <summary>Closes the probe's connection (call once the window is open, or when none will be).</summary>
+    public static void Release()
+    {
+        IntPtr x = Interlocked.Exchange(ref held, IntPtr.Zero);
+        if (x != IntPtr.Zero) { _ = XCloseDisplay(x); }
     }
 
     /// <summary>The window size that fits on the screen, keeping the requested shape; unchanged when it fits.</summary>

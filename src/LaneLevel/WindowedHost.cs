@@ -96,6 +96,13 @@ internal static class WindowedHost
         {
             return RaylibHost.Run(settings, boot, host =>
             {
+                // the window's own connection is up by its first frame
+                void Release()
+                {
+                    DisplayProbe.Release();
+                    host.afterFrame -= Release;
+                }
+                host.afterFrame += Release;
                 WindowBehaviours.Attach(host, restore);
                 watcher?.Attach(host);
                 running = host;
@@ -103,6 +110,7 @@ internal static class WindowedHost
         }
         finally
         {
+            DisplayProbe.Release();
             if (!finished) { watcher?.Finished(); }
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -34,6 +35,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         // the regular solver's contact order varies between runs even on one thread, and its
         // last-bit differences grow into different runs: a seed must replay the same run
         world.SolveMode = SolveMode.Deterministic;
+        ShrinkPairTable(world.DynamicTree);
         filters = new Filters(this);
         world.BroadPhaseFilter = filters;
         world.NarrowPhaseFilter = filters;
@@ -42,6 +44,25 @@ public sealed partial class PhysicsSystem : EngineSystem
         sweepPre = AcceptProxy;
         sweepPost = AcceptSweepResult;
     }
+
+    /// <summary>Slots of the broad phase's pair table in a new world (a power of two).</summary>
+    internal const int PairTableSlots = 512;
+
+    // The library walks every slot of its table of overlapping pairs in each step, and makes it
+    // 16,384 slots whatever the world holds (a game world has about 70 pairs): a small table costs
+    // the walk a thirtieth. The table grows back by itself past half full, and the order it lists
+    // pairs in never mattered (its hash is seeded per process). A library without the table as it
+    // was looked at keeps its own.
+    static void ShrinkPairTable(DynamicTree tree)
+    {
+        object? table = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(tree);
+        FieldInfo? slots = table?.GetType().GetField("Slots", BindingFlags.Public | BindingFlags.Instance);
+        if (slots?.GetValue(table) is not Array { Length: > PairTableSlots } empty || tree.HashSetInfo.Count != 0) { return; }
+        slots.SetValue(table, Array.CreateInstance(empty.GetType().GetElementType()!, PairTableSlots));
+    }
+
+    /// <summary>Slots the broad phase's pair table has now.</summary>
+    internal int pairTableSize => world.DynamicTree.HashSetInfo.TotalSize;
 
     /// <summary>The current runtime's physics system.</summary>
     internal static PhysicsSystem Current => Runtime.Current.GetSystem<PhysicsSystem>();

@@ -36,7 +36,25 @@ public sealed class GameObject : EngineObject
     /// <summary>The object itself.</summary>
     public GameObject gameObject => this;
     /// <summary>The object's tag ("Untagged" by default).</summary>
-    public string tag { get; set; } = "Untagged";
+    public string tag
+    {
+        get => _tag;
+        set
+        {
+            if (value == _tag) { return; }
+            string old = _tag;
+            _tag = value;
+            registeredIn?.Retagged(this, old);
+        }
+    }
+
+    /// <summary>The tag every object starts with.</summary>
+    public const string Untagged = "Untagged";
+
+    string _tag = Untagged;
+    // the runtime whose object list holds this object, and where in that list's order it came
+    internal Runtime? registeredIn;
+    internal long registration;
     /// <summary>The object's layer (0..31).</summary>
     public int layer { get; set; }
     /// <summary>True for a template: it lives outside every scene and only serves as a clone source.</summary>

@@ -42,6 +42,7 @@ public sealed partial class Runtime
         if (destroyedInList == 0) { return; }
         objects.RemoveAll(IsDestroyedObject);
         destroyedInList = 0;
+        CompactTagged();
     }
 
     internal void DestroyNow(EngineObject obj)
@@ -67,6 +68,7 @@ public sealed partial class Runtime
         foreach (Component c in go.components.ToArray()) { DestroyComponent(c); }
         go.isDestroyed = true;
         destroyedInList++;
+        DroppedTagged(go);
     }
 
     void DestroyComponent(Component c)

@@ -9,6 +9,9 @@ public sealed partial class Runtime
     {
         go.scene = activeScene;
         objects.Add(go);
+        go.registeredIn = this;
+        go.registration = ++registrations;
+        AddTagged(go);
     }
 
     internal static (MethodMask mask, int order) TypeInfoOf(Type t)

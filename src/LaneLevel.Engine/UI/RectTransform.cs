@@ -83,14 +83,9 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The rectangle in this element's local space (origin at the pivot), canvas units.</summary>
-    public Rect rect
-    {
-        get
-        {
-            Vector2 s = Size();
-            return new Rect(-_pivot.X * s.X, -_pivot.Y * s.Y, s.X, s.Y);
-        }
-    }
+    public Rect rect => RectOf(Size());
+
+    internal Rect RectOf(Vector2 size) => new(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
 
     /// <summary>Sets the anchors to one point (the pivot's anchor), keeping the current size.</summary>
     public void SetAnchors(Vector2 min, Vector2 max)
@@ -121,18 +116,32 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The anchor reference point in the parent's local space (zero without a rect parent).</summary>
-    internal Vector2 AnchorReference()
+    internal Vector2 AnchorReference() => parent is RectTransform p ? AnchorReference(p, p.Size()) : Vector2.Zero;
+
+    Vector2 AnchorReference(RectTransform p, Vector2 ps)
     {
-        if (parent is not RectTransform p) { return Vector2.Zero; }
-        Vector2 ps = p.Size();
         Vector2 a = _anchorMin + (_anchorMax - _anchorMin) * _pivot;
         return -p._pivot * ps + ps * a;
     }
 
-    /// <summary>Brings the anchored and local positions into agreement, whichever changed last.</summary>
-    internal void Sync()
+    // A walk down the tree knows each parent's size: these two do what Sync and Size do without
+    // working out every size up the chain again for each element.
+
+    /// <summary><see cref="Sync"/> of a child of <paramref name="p"/>, whose size is <paramref name="parentSize"/>.</summary>
+    internal void SyncUnder(RectTransform p, Vector2 parentSize) => SyncTo(AnchorReference(p, parentSize));
+
+    /// <summary><see cref="Size"/> of an element whose parent's size is <paramref name="parentSize"/>.</summary>
+    internal Vector2 SizeUnder(Vector2 parentSize)
     {
-        Vector2 r = AnchorReference();
+        drivingCanvas?.Refresh();
+        return parentSize * (_anchorMax - _anchorMin) + _sizeDelta;
+    }
+
+    /// <summary>Brings the anchored and local positions into agreement, whichever changed last.</summary>
+    internal void Sync() => SyncTo(AnchorReference());
+
+    void SyncTo(Vector2 r)
+    {
         Vector3 lp = localPosition;
         if (lp != _syncedLocal)
         {
@@ -161,6 +170,12 @@ public sealed class RectTransform : Transform
     internal Matrix3x2 LocalMatrix2D()
     {
         Sync();
+        return SyncedMatrix2D();
+    }
+
+    /// <summary><see cref="LocalMatrix2D"/> of an element synced already.</summary>
+    internal Matrix3x2 SyncedMatrix2D()
+    {
         Vector3 s = localScale;
         Vector3 p = localPosition;
         return Matrix3x2.CreateScale(s.X, s.Y) * Matrix3x2.CreateRotation(ZAngle(localRotation)) * Matrix3x2.CreateTranslation(p.X, p.Y);

@@ -113,7 +113,7 @@ public sealed class UiSystem : EngineSystem
         for (int i = 0; i < slots.Count; i++)
         {
             Slot s = slots[i];
-            Walk(s.canvas.rectTransform!, Matrix3x2.Identity, true, s, 1f, true, new Press { scale = 1f }, emit);
+            Walk(s.canvas.rectTransform!, null, default, Matrix3x2.Identity, s, 1f, true, new Press { scale = 1f }, emit);
         }
     }
 
@@ -126,9 +126,15 @@ public sealed class UiSystem : EngineSystem
         return a.canvas.registration < b.canvas.registration;
     }
 
-    void Walk(RectTransform rt, Matrix3x2 parentMatrix, bool isRoot, in Slot slot, float alpha, bool blocks, Press press, bool emit)
+    // parent: null at the canvas's root, whose own matrix is left out
+    void Walk(RectTransform rt, RectTransform? parent, Vector2 parentSize, Matrix3x2 parentMatrix, in Slot slot, float alpha, bool blocks, Press press, bool emit)
     {
-        Matrix3x2 m = isRoot ? Matrix3x2.Identity : rt.LocalMatrix2D() * parentMatrix;
+        Matrix3x2 m = Matrix3x2.Identity;
+        if (parent != null)
+        {
+            rt.SyncUnder(parent, parentSize);
+            m = rt.SyncedMatrix2D() * parentMatrix;
+        }
         GameObject go = rt.gameObject;
         List<Component> comps = go.components;
         for (int i = 0; i < comps.Count; i++)
@@ -139,7 +145,8 @@ public sealed class UiSystem : EngineSystem
                 blocks &= g.blocksRaycasts;
             }
         }
-        Rect r = rt.rect;
+        Vector2 size = parent == null ? rt.Size() : rt.SizeUnder(parentSize);
+        Rect r = rt.RectOf(size);
         var sx = new Vector2(m.M11, m.M12).Length();
         var sy = new Vector2(m.M21, m.M22).Length();
         var box = new UiBox
@@ -179,7 +186,7 @@ public sealed class UiSystem : EngineSystem
         {
             if (kids[i] is RectTransform child && child.gameObject.activeSelf && !child.gameObject.isDestroyed)
             {
-                Walk(child, m, false, slot, alpha, blocks, press, emit);
+                Walk(child, rt, size, m, slot, alpha, blocks, press, emit);
             }
         }
     }
@@ -281,7 +288,27 @@ public sealed class UiSystem : EngineSystem
     /// </summary>
     public override void AfterLateUpdate()
     {
-        if (canvases.Count > 0) { Layout(false); }
+        // of a layout, only what it leaves in the elements counts here: drawing and the pointer lay out again
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Canvas c = canvases[i];
+            if (c.isDestroyed || !c.isActiveAndEnabled || c.rectTransform is not { } root || !c.isRootCanvas) { continue; }
+            if (c.GetScreenMapping(out _, out _, out _)) { SyncWalk(root, root.Size()); }
+        }
+    }
+
+    /// <summary>What <see cref="Walk"/> changes in the elements under <paramref name="rt"/>, and nothing else.</summary>
+    static void SyncWalk(RectTransform rt, Vector2 size)
+    {
+        List<Transform> kids = rt.children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            if (kids[i] is RectTransform child && child.gameObject.activeSelf && !child.gameObject.isDestroyed)
+            {
+                child.SyncUnder(rt, size);
+                SyncWalk(child, child.SizeUnder(size));
+            }
+        }
     }
 
     /// <inheritdoc/>

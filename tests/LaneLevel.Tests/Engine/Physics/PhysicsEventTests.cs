@@ -94,6 +94,26 @@ public class PhysicsEventTests
         return car;
     }
 
+    /// <summary>
+    /// The world starts with a small table of overlapping pairs: a crowd of movers passing through
+    /// one gate at once needs more pairs than it holds, and every mover still enters and leaves.
+    /// </summary>
+    [Fact]
+    public void More_overlapping_pairs_than_the_first_pair_table_holds_are_all_heard()
+    {
+        var rt = Runtime.Create();
+        int movers = PhysicsSystem.PairTableSlots; // twice what the first table holds before it grows
+        Box("gate", new Vector3(movers, 0.5f, 5f), new Vector3(movers * 2 + 2f, 2f, 2f), trigger: true);
+        var logs = new List<Recorder>();
+        for (int i = 0; i < movers; i++) { logs.Add(KinematicMover("car", i * 2f).AddComponent<Recorder>()); }
+
+        rt.Frames(60);
+        Assert.All(logs, l => Assert.Equal(["tenter:gate"], l.log));
+        Assert.True(rt.GetSystem<PhysicsSystem>().pairTableSize > PhysicsSystem.PairTableSlots);
+        rt.Frames(60);
+        Assert.All(logs, l => Assert.Equal(["tenter:gate", "texit:gate"], l.log));
+    }
+
     [Fact]
     public void Dynamic_sphere_hitting_kinematic_box_gets_contact_point_normal_and_velocity()
     {

@@ -227,6 +227,45 @@ public class LifecycleTests
         rt.Frame(0.016f);
     }
 
+    /// <summary>
+    /// A search by tag answers as a walk over every object would (the first active one in the
+    /// order the objects came), through tags changed back and forth, objects cloned with their
+    /// children, deactivated and destroyed at once or at the frame's end.
+    /// </summary>
+    [Fact]
+    public void Find_by_tag_answers_as_a_walk_over_every_object()
+    {
+        var rt = Runtime.Create();
+        string[] tags = ["Player", "Enemy", GameObject.Untagged];
+        var random = new Random(5);
+        GameObject template = GameObject.CreateTemplate("template");
+        template.tag = "Enemy";
+        new GameObject("child") { tag = "Player" }.transform.SetParent(template.transform, false);
+        var made = new List<GameObject>();
+        for (int step = 0; step < 400; step++)
+        {
+            List<GameObject> live = made.Where(o => !o.isDestroyed).ToList();
+            GameObject? some = live.Count > 0 ? live[random.Next(live.Count)] : null;
+            switch (random.Next(7))
+            {
+                case 0: made.Add(new GameObject("made") { tag = tags[random.Next(tags.Length)] }); break;
+                case 1: made.Add(EngineObject.Instantiate(some ?? template)); break;
+                case 2: if (some != null) { some.tag = tags[random.Next(tags.Length)]; } break;
+                case 3: some?.SetActive(!some.activeSelf); break;
+                case 4: EngineObject.Destroy(some); break;
+                case 5: EngineObject.DestroyImmediate(some); break;
+                default: rt.Frame(0.02f); break;
+            }
+            foreach (string tag in tags)
+            {
+                List<GameObject> walk = rt.Objects.Where(o => o.tag == tag && o.activeInHierarchy).ToList();
+                Assert.Same(walk.FirstOrDefault(), GameObject.FindWithTag(tag));
+                Assert.Equal(walk, GameObject.FindGameObjectsWithTag(tag));
+            }
+        }
+        Assert.True(made.Count(o => !o.isDestroyed) > 10, "hardly any objects were left to search");
+    }
+
     [Fact]
     public void Scene_load_keeps_persistent_objects_and_async_load_reports_progress()
     {

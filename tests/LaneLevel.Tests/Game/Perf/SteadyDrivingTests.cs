@@ -71,6 +71,8 @@ public class SteadyDrivingTests
         Assert.InRange(steadyBytes, 0, maxSteadyBytes);
         // the physics library grows a table now and then (160 B in some processes, none in others)
         Assert.InRange(libraryBytes, 0, 1024);
+        // the broad phase's pair table, walked whole every step, kept its small size
+        Assert.Equal(PhysicsSystem.PairTableSlots, physics.pairTableSize);
     }
 
     /// <summary>
