@@ -15,13 +15,13 @@ internal sealed unsafe class DrawPath
 {
     LitShader.Program? bound;
     uint boundTexture;
-    Matrix4x4 viewProjection;
+    Matrix4x4 view, projection;
 
     /// <summary>Starts a pass: call inside the 3D mode, after the scene's values are set on the programs.</summary>
     public void Begin()
     {
-        // row-vector form of the native library's current view and projection
-        viewProjection = Matrix4x4.Transpose(Rlgl.GetMatrixModelview()) * Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
+        view = Rlgl.GetMatrixModelview();
+        projection = Rlgl.GetMatrixProjection();
         Forget();
     }
 
@@ -38,8 +38,6 @@ internal sealed unsafe class DrawPath
     /// </summary>
     public void Draw(LitShader.Program program, in RMesh mesh, in Matrix4x4 world, Vector4 color, Vector3 emission, bool lit, float paintMask, uint texture)
     {
-        // a matrix scaled to nothing draws nothing visible, whatever its normals
-        if (!Matrix4x4.Invert(world, out Matrix4x4 inverse)) { inverse = Matrix4x4.Identity; }
         if (bound != program)
         {
             Rlgl.EnableShader(program.shader.Id);
@@ -51,8 +49,12 @@ internal sealed unsafe class DrawPath
             Rlgl.EnableTexture(texture);
             boundTexture = texture;
         }
-        // the programs take column-vector matrices; the normal matrix is the model's inverse transposed
-        program.SetDraw(Matrix4x4.Transpose(world * viewProjection), Matrix4x4.Transpose(world), inverse, color, emission, lit ? 1f : 0f, paintMask);
+        // The native library's matrices are column-vector ones. Its own math gives the same depths
+        // as its mesh draw to the last bit, so surfaces laid on each other resolve as they did.
+        Matrix4x4 model = Matrix4x4.Transpose(world);
+        Matrix4x4 mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, view), projection);
+        Matrix4x4 normal = Matrix4x4.Transpose(Raymath.MatrixInvert(model));
+        program.SetDraw(mvp, model, normal, color, emission, lit ? 1f : 0f, paintMask);
         Rlgl.EnableVertexArray(mesh.VaoId);
         if (mesh.Indices != null) { Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null); }
         else { Rlgl.DrawVertexArray(0, mesh.VertexCount); }

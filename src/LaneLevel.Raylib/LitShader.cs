@@ -226,7 +226,7 @@ internal sealed unsafe class LitShader : IDisposable
 
         /// <summary>
         /// Sets one draw's values on this program, which must be bound: matrices in the native
-        /// library's column form (<paramref name="normal"/> the inverse of the row-vector model).
+        /// library's column-vector form.
         /// </summary>
         public void SetDraw(in Matrix4x4 mvp, in Matrix4x4 model, in Matrix4x4 normal, Vector4 color, Vector3 emission, float lit, float paintMask)
         {

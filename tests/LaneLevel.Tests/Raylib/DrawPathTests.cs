@@ -118,14 +118,12 @@ public sealed class DrawPathTests(ITestOutputHelper output)
                 int off = 0, background = 0;
                 for (int i = 0; i < own.Length; i += 4)
                 {
-                    int d = 0;
-                    for (int k = 0; k < 3; k++) { d = Math.Max(d, Math.Abs(own[i + k] - native[i + k])); }
-                    if (d > 2) { off++; }
+                    if (own[i] != native[i] || own[i + 1] != native[i + 1] || own[i + 2] != native[i + 2]) { off++; }
                     if (own[i] == native[0] && own[i + 1] == native[1] && own[i + 2] == native[2]) { background++; }
                 }
                 int pixels = own.Length / 4;
-                // matrices multiplied in another order may move a triangle's edge across a pixel centre, no more
-                Assert.True(off <= pixels / 200, $"points={points}: {off} of {pixels} pixels differ");
+                // the same matrices to the last bit: surfaces laid on each other resolve the same way
+                Assert.True(off == 0, $"points={points}: {off} of {pixels} pixels differ");
                 Assert.True(background < pixels / 2, $"points={points}: the scene drew almost nothing ({background} background pixels)");
             }
         }
