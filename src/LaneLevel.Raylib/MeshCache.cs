@@ -17,14 +17,25 @@ internal sealed unsafe class MeshCache : IDisposable
     sealed class Entry
     {
         public RMesh mesh;
-        public int version;
+        public int version = int.MinValue;
         public bool valid;
     }
 
     readonly RMesh[] primitives = new RMesh[5];
     /// <summary>Native primitives are not all centred: a local fix-up (row-vector) per primitive.</summary>
     readonly Matrix4x4[] primitiveBase = new Matrix4x4[5];
-    readonly Dictionary<Mesh, Entry> custom = new(ReferenceEqualityComparer.Instance);
+    // Every level builds its meshes anew: held weakly, a level's GPU copies (and the native copies
+    // of their arrays) go once the game drops the meshes, instead of piling up level after level.
+    readonly WeakKeyedCache<Mesh, Entry> custom = new();
+    static readonly Action<Entry> Release = e =>
+    {
+        if (e.valid) { RL.UnloadMesh(e.mesh); }
+        e.valid = false;
+    };
+    int lookups;
+
+    /// <summary>GPU meshes held for live engine meshes (and those not yet swept).</summary>
+    public int Count => custom.Count;
 
     public MeshCache()
     {
@@ -52,11 +63,9 @@ internal sealed unsafe class MeshCache : IDisposable
             return true;
         }
         local = Matrix4x4.Identity;
-        if (!custom.TryGetValue(mesh, out Entry? e))
-        {
-            e = new Entry { version = int.MinValue };
-            custom[mesh] = e;
-        }
+        // a few entries looked at every so many lookups: a level's worth of unloads never lands in one frame
+        if ((++lookups & (SweepEvery - 1)) == 0) { custom.Sweep(SweptAtOnce, Release); }
+        Entry e = custom.Get(mesh);
         if (e.version != mesh.version)
         {
             if (e.valid) { RL.UnloadMesh(e.mesh); }
@@ -66,6 +75,9 @@ internal sealed unsafe class MeshCache : IDisposable
         gpu = e.mesh;
         return e.valid;
     }
+
+    const int SweepEvery = 64;
+    const int SweptAtOnce = 4;
 
     static bool Upload(Mesh src, out RMesh m)
     {
@@ -182,10 +194,6 @@ internal sealed unsafe class MeshCache : IDisposable
     public void Dispose()
     {
         foreach (RMesh p in primitives) { RL.UnloadMesh(p); }
-        foreach (Entry e in custom.Values)
-        {
-            if (e.valid) { RL.UnloadMesh(e.mesh); }
-        }
-        custom.Clear();
+        custom.Clear(Release);
     }
 }

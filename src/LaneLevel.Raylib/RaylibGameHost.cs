@@ -23,6 +23,7 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
     UiRenderer? ui;
     TextureCache? textures;
     readonly WindowInput input = new();
+    readonly List<UiDrawCommand> uncovered = new(64);
     float aspect;
     Letterbox box;
     RenderTexture2D target;
@@ -65,6 +66,7 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         // the game's state is left to them until then (the main thread is in the window's library)
         Task opening = Task.Run(() =>
         {
+            settings.beforeDevices?.Invoke();
             audio = new RaylibAudio();
             Audio.backend = audio;
             StartTrace.Mark("audio");
@@ -164,9 +166,18 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         bool direct = box.offsetX == 0 && box.offsetY == 0 && box.width == RL.GetScreenWidth() && box.height == RL.GetScreenHeight();
         if (direct) { RL.BeginDrawing(); }
         else { RL.BeginTextureMode(target); }
-        scene.RenderScreen(box.width, box.height);
-        UiSystem? uiSystem = Runtime.Current.FindSystem<UiSystem>();
-        if (uiSystem != null) { ui!.Draw(uiSystem.BuildDrawList()); }
+        List<UiDrawCommand>? commands = Runtime.Current.FindSystem<UiSystem>()?.BuildDrawList();
+        int cover = commands != null ? SceneCover.LastCover(commands, box.width, box.height) : -1;
+        if (cover < 0) { scene.RenderScreen(box.width, box.height); }
+        else
+        {
+            // what lies under an opaque full-picture fill cannot show: neither the scene nor the UI before it
+            RL.ClearBackground(Color.Black);
+            uncovered.Clear();
+            for (int i = cover; i < commands!.Count; i++) { uncovered.Add(commands[i]); }
+            commands = uncovered;
+        }
+        if (commands != null) { ui!.Draw(commands); }
         if (!direct)
         {
             RL.EndTextureMode();

@@ -229,13 +229,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RenderCounters.Draw(gpu.TriangleCount);
     }
 
-    readonly Dictionary<Mesh, (int version, Vector3 centre, float radius)> bounds = new(ReferenceEqualityComparer.Instance);
+    // held weakly, as the GPU meshes: a level's meshes go when the level does
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, MeshBounds> bounds = new();
+
+    sealed class MeshBounds
+    {
+        public bool known;
+        public int version;
+        public Vector3 centre;
+        public float radius;
+    }
 
     /// <summary>Bounding sphere of a mesh in its own space (primitives are unit sized around the origin).</summary>
     (Vector3 centre, float radius) Bounds(Mesh mesh)
     {
         if (mesh.primitive != PrimitiveType.Custom) { return (Vector3.Zero, 0.87f); }
-        if (bounds.TryGetValue(mesh, out var b) && b.version == mesh.version) { return (b.centre, b.radius); }
+        MeshBounds b = bounds.GetValue(mesh, static _ => new MeshBounds());
+        if (b.known && b.version == mesh.version) { return (b.centre, b.radius); }
         Vector3[] v = mesh.vertices;
         Vector3 min = v.Length > 0 ? v[0] : Vector3.Zero, max = min;
         for (int i = 1; i < v.Length; i++)
@@ -243,8 +253,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             min = Vector3.Min(min, v[i]);
             max = Vector3.Max(max, v[i]);
         }
-        b = (mesh.version, (min + max) * 0.5f, (max - min).Length() * 0.5f);
-        bounds[mesh] = b;
+        (b.known, b.version, b.centre, b.radius) = (true, mesh.version, (min + max) * 0.5f, (max - min).Length() * 0.5f);
         return (b.centre, b.radius);
     }
 

@@ -14,6 +14,7 @@ public sealed partial class Runtime
     {
         if (destroyQueue.Count == 0) { return; }
         compactionDeferred = true;
+        listsDeferred = true;
         try
         {
             for (int i = 0; i < destroyQueue.Count; i++)
@@ -28,6 +29,7 @@ public sealed partial class Runtime
         {
             compactionDeferred = false;
             CompactObjects();
+            CompactLists();
         }
     }
 
@@ -43,6 +45,24 @@ public sealed partial class Runtime
         objects.RemoveAll(IsDestroyedObject);
         destroyedInList = 0;
         CompactTagged();
+    }
+
+    // The same for the call lists: each removal searched a whole list, so a scene's teardown
+    // (thousands of parts against lists of hundreds) was quadratic. A destroyed part is never
+    // called (the lists skip it) and keeps no place among the live ones, so the order stays.
+    bool listsDeferred;
+    bool listsStale;
+    static readonly Predicate<Component> IsDestroyedComponent = c => c.isDestroyed;
+
+    internal void CompactLists()
+    {
+        listsDeferred = false;
+        if (!listsStale) { return; }
+        listsStale = false;
+        updateList.RemoveAll(IsDestroyedComponent);
+        lateList.RemoveAll(IsDestroyedComponent);
+        fixedList.RemoveAll(IsDestroyedComponent);
+        appList.RemoveAll(IsDestroyedComponent);
     }
 
     internal void DestroyNow(EngineObject obj)
@@ -77,13 +97,17 @@ public sealed partial class Runtime
         if (c.enabledCalled)
         {
             c.enabledCalled = false;
-            updateList.Remove(c);
-            lateList.Remove(c);
-            fixedList.Remove(c);
+            if (!listsDeferred)
+            {
+                updateList.Remove(c);
+                lateList.Remove(c);
+                fixedList.Remove(c);
+            }
             Guard(c, static x => x.CallOnDisable());
         }
         routines.StopAll(c);
-        appList.Remove(c);
+        if (listsDeferred) { listsStale = true; }
+        else { appList.Remove(c); }
         if (c.awoken) { Guard(c, static x => x.CallOnDestroy()); }
         c.isDestroyed = true;
     }

@@ -24,6 +24,15 @@ public sealed partial class Runtime
         {
             if (pendingOp.framesLeft > 0)
             {
+                // the wait's first frame: the young generations are collected now, while the
+                // screen waits, so the load's megabytes find room and set off no collection in
+                // the frames that tear down and build (one that was due goes now, whole); not
+                // when leaving the run's first scene, which hands over little, at start-up
+                if (!pendingOp.collected && activeScene.buildIndex > 0)
+                {
+                    pendingOp.collected = true;
+                    GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+                }
                 pendingOp.framesLeft--;
                 pendingOp.progress = MathF.Min(0.9f, pendingOp.progress + 0.45f);
                 return;
@@ -43,6 +52,7 @@ public sealed partial class Runtime
     public void LoadNow(string name)
     {
         sceneUnloading?.Invoke(activeScene);
+        listsDeferred = true;
         foreach (GameObject go in objects.ToArray())
         {
             if (go.isDestroyed || go.transform.parent != null) { continue; }
@@ -55,6 +65,7 @@ public sealed partial class Runtime
             go.transform.SetParentSilently(null);
         }
         CompactObjects();
+        CompactLists();
         destroyQueue.RemoveAll(d => d.obj.isDestroyed);
         for (int i = 0; i < systems.Count; i++) { systems[i].SceneUnloaded(); }
         activeScene.isLoaded = false;

@@ -24,6 +24,7 @@ public sealed class Scene
 public sealed class AsyncOperation : Timing.YieldInstruction
 {
     internal int framesLeft;
+    internal bool collected;
     internal string sceneName = "";
 
     /// <summary>0..0.9 while loading, 1 once the scene is active.</summary>

@@ -1,6 +1,8 @@
 using LaneLevel.Engine.Rendering;
 using LaneLevel.Game;
 using LaneLevel.Game.Bot;
+using LaneLevel.Engine.UI;
+using LaneLevel.Raylib;
 using LaneLevel.Tests.Game.Core;
 using Vantrel;
 
@@ -85,6 +87,38 @@ public class LevelChangeTests
         Assert.True(reused + TrafficModelStash.Count >= before.Count, $"{reused} of {before.Count} sets reused, {TrafficModelStash.Count} kept");
         Assert.All(before, s => Assert.False(s.isDestroyed));
         Assert.DoesNotContain(w.rt.Objects, o => o.name == template.name && o.transform.parent == null);
+        Assert.DoesNotContain(Debug.history, l => l.level >= Debug.Level.Warning);
+    }
+
+    /// <summary>
+    /// The real game scene through a level change: the frame that loads the next level and the
+    /// level's first frame (its road, level end and traffic starting) are under the opaque
+    /// curtain, so the window draws no scene in them; the curtain leaves within its second.
+    /// </summary>
+    [Fact]
+    public void The_frames_that_load_and_start_a_level_are_under_the_curtain()
+    {
+        using var w = new GameWorld();
+        GameScenes.Boot();
+        var bot = new BotPlayer();
+        Input.AddSource(bot);
+        var runner = new BotRunner(5);
+        RunUntil(w, runner, () => GameManager.Instance is { gameActive: true, isGameEnd: false } && bot.phase == BotPhase.Driving, "the driving of level 1");
+        UiSystem ui = w.rt.FindSystem<UiSystem>()!;
+        bool Covered() => SceneCover.HidesScene(ui.BuildDrawList(), Screen.width, Screen.height);
+        Assert.False(Covered(), "the driving is hidden");
+        Scene left = SceneManager.GetActiveScene();
+        RunUntil(w, runner, () => SceneManager.GetActiveScene() != left, "the next level's scene");
+        Assert.True(Covered(), "the frame that loads the level shows its scene");
+        Frame(w, runner);
+        Assert.True(Covered(), "the level's first frame shows its scene");
+        int frames = 0;
+        for (; Covered(); frames++)
+        {
+            Assert.True(frames < 60, "the curtain stays closed");
+            Frame(w, runner);
+        }
+        runner.Detach();
         Assert.DoesNotContain(Debug.history, l => l.level >= Debug.Level.Warning);
     }
 
