@@ -46,6 +46,8 @@ internal static class GameBench
         // the first two loads boot the app and its first level; every later one is a level change
         int[] changes = probe.loadFrames.Skip(2).ToArray();
         var changeMs = new double[changes.Length];
+        // the frames that wait for the load behind the closed curtain (a collection may be placed there)
+        var waitMs = new double[changes.Length];
         double wallMs = 0;
         long drivingAlloc = 0;
         int frames = 0, driving = 0, gc0 = 0, gc1 = 0, gc2 = 0;
@@ -59,6 +61,7 @@ internal static class GameBench
             for (int i = 0; i < changes.Length; i++)
             {
                 if (frame == changes[i] || frame == changes[i] + 1) { changeMs[i] = Math.Max(changeMs[i], total); }
+                if (frame >= changes[i] - 3 && frame < changes[i]) { waitMs[i] = Math.Max(waitMs[i], total); }
             }
             if (!probe.IsDriving(frame)) { continue; }
             driving++;
@@ -71,7 +74,8 @@ internal static class GameBench
         return string.Create(CultureInfo.InvariantCulture,
             $"headless: simulated_s={simulated:F1} frames_wall_s={wallMs / 1000:F2} x_real_time={simulated * 1000 / Math.Max(wallMs, 1e-9):F0} " +
             $"level_changes={changes.Length} worst_level_change_ms={(changes.Length > 0 ? changeMs.Max() : 0):F2} " +
-            $"level_change_ms={string.Join('/', changeMs.Select(m => m.ToString("F1", CultureInfo.InvariantCulture)))} driving_frames={driving} " +
+            $"level_change_ms={string.Join('/', changeMs.Select(m => m.ToString("F1", CultureInfo.InvariantCulture)))} " +
+            $"load_wait_ms={string.Join('/', waitMs.Select(m => m.ToString("F1", CultureInfo.InvariantCulture)))} driving_frames={driving} " +
             $"driving_alloc_per_frame={(driving > 0 ? drivingAlloc / driving : 0)} driving_gc0={gc0} driving_gc1={gc1} driving_gc2={gc2}");
     }
 

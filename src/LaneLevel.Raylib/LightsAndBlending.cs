@@ -53,14 +53,16 @@ internal sealed class LightsAndBlending
     }
 
     /// <summary>Draws the deferred renderers far to near through <paramref name="draw"/> with depth writes off.</summary>
-    public void DrawBlended(Action<MeshRenderer, Matrix4x4> draw)
+    public void DrawBlended(Action<MeshRenderer, Matrix4x4> draw, DrawPath path)
     {
         if (blended.Count == 0) { return; }
         blended.Sort((a, b) => b.distance.CompareTo(a.distance));
         Rlgl.DrawRenderBatchActive();
+        path.Forget();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < blended.Count; i++) { draw(blended[i].renderer, blended[i].model); }
         Rlgl.DrawRenderBatchActive();
+        path.Forget();
         Rlgl.EnableDepthMask();
         blended.Clear();
     }

@@ -79,12 +79,12 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     /// <summary>
-    /// Per-vertex lighting: both sides' colours go to the pixel, which picks by facing (what a
-    /// program's pixels do not read is dropped when it links).
+    /// Per-vertex lighting. Faces turned away are culled before they reach the pixels, so only the
+    /// front's colour is passed on: the software pipeline sets up every value passed for every
+    /// triangle (what a program's pixels do not read is dropped when it links).
     /// </summary>
     const string VertexLit = """
         out vec4 frontColor;
-        out vec3 backColor;
         out vec3 toEye;
         out vec3 fragPos;
         out vec3 fragNormal;
@@ -99,14 +99,8 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 front = baseColor.rgb;
-            vec3 back = baseColor.rgb;
-            if (lit > 0.5)
-            {
-                front *= ambient + lightColor * max(dot(n, -lightDir), 0.0);
-                back *= ambient + lightColor * max(dot(-n, -lightDir), 0.0);
-            }
+            if (lit > 0.5) { front *= ambient + lightColor * max(dot(n, -lightDir), 0.0); }
             frontColor = vec4(front + emission, baseColor.a);
-            backColor = back + emission;
             toEye = pos - viewPos;
             fragPos = pos;
             fragNormal = n;
@@ -117,30 +111,24 @@ internal sealed unsafe class LitShader : IDisposable
 
     const string VertexLitFragment = """
         in vec4 frontColor;
-        in vec3 backColor;
         in vec3 toEye;
         out vec4 finalColor;
         void main()
         {
-            vec3 c = gl_FrontFacing ? frontColor.rgb : backColor;
-            finalColor = vec4(fogged(c, toEye), frontColor.a);
+            finalColor = vec4(fogged(frontColor.rgb, toEye), frontColor.a);
         }
         """;
 
     const string VertexLitPointsFragment = """
         in vec4 frontColor;
-        in vec3 backColor;
-        in vec3 toEye;
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec3 fragBase;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) { n = -n; }
-            vec3 c = (gl_FrontFacing ? frontColor.rgb : backColor) + fragBase * pointLights(fragPos, n);
-            finalColor = vec4(fogged(c, toEye), frontColor.a);
+            vec3 c = frontColor.rgb + fragBase * pointLights(fragPos, normalize(fragNormal));
+            finalColor = vec4(fogged(c, fragPos - viewPos), frontColor.a);
         }
         """;
 
@@ -169,15 +157,24 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     /// <summary>One compiled program and where its uniforms live.</summary>
-    sealed class Program
+    internal sealed class Program
     {
         public readonly Shader shader;
+        readonly int mvpLoc, modelLoc, normalLoc, colorLoc;
+        // what the bound program holds, so a draw sets only what changed
+        Vector4 lastColor = new(float.NaN);
+        Vector3 lastEmission = new(float.NaN);
+        float lastLit = float.NaN, lastPaint = float.NaN;
         readonly int lightDirLoc, lightColorLoc, ambientLoc, emissionLoc, litLoc, viewPosLoc, fogColorLoc, fogParamsLoc, paintMaskLoc;
         readonly int pointCountLoc, pointPosLoc, pointColorLoc, pointRangeLoc;
 
         public Program(string vertex, string fragment)
         {
             shader = RL.LoadShaderFromMemory("#version 330\n" + Inputs + BaseColor + vertex, "#version 330\n" + Inputs + BaseColor + fragment);
+            mvpLoc = RL.GetShaderLocation(shader, "mvp");
+            modelLoc = RL.GetShaderLocation(shader, "matModel");
+            normalLoc = RL.GetShaderLocation(shader, "matNormal");
+            colorLoc = RL.GetShaderLocation(shader, "colDiffuse");
             lightDirLoc = RL.GetShaderLocation(shader, "lightDir");
             lightColorLoc = RL.GetShaderLocation(shader, "lightColor");
             ambientLoc = RL.GetShaderLocation(shader, "ambient");
@@ -196,8 +193,6 @@ internal sealed unsafe class LitShader : IDisposable
         public bool IsValid => RL.IsShaderValid(shader);
 
         void Set(int loc, Vector3 v) => RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
-
-        void Set(int loc, float f) => RL.SetShaderValue(shader, loc, &f, ShaderUniformDataType.Float);
 
         public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, Vector3 fogParams)
         {
@@ -219,11 +214,29 @@ internal sealed unsafe class LitShader : IDisposable
             RL.SetShaderValueV(shader, pointRangeLoc, ranges, ShaderUniformDataType.Float, n);
         }
 
-        public void SetObject(Vector3 emission, float lit, float paintMask)
+        /// <summary>The program for the native mesh draw, which binds it and sets the colour and matrices itself.</summary>
+        public Shader UseNative(Vector3 emission, float lit, float paintMask)
         {
-            Set(paintMaskLoc, paintMask);
-            Set(emissionLoc, emission);
-            Set(litLoc, lit);
+            RL.SetShaderValue(shader, emissionLoc, &emission, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(shader, litLoc, &lit, ShaderUniformDataType.Float);
+            RL.SetShaderValue(shader, paintMaskLoc, &paintMask, ShaderUniformDataType.Float);
+            (lastColor, lastEmission, lastLit, lastPaint) = (new Vector4(float.NaN), emission, lit, paintMask);
+            return shader;
+        }
+
+        /// <summary>
+        /// Sets one draw's values on this program, which must be bound: matrices in the native
+        /// library's column-vector form.
+        /// </summary>
+        public void SetDraw(in Matrix4x4 mvp, in Matrix4x4 model, in Matrix4x4 normal, Vector4 color, Vector3 emission, float lit, float paintMask)
+        {
+            Rlgl.SetUniformMatrix(mvpLoc, mvp);
+            Rlgl.SetUniformMatrix(modelLoc, model);
+            if (normalLoc >= 0) { Rlgl.SetUniformMatrix(normalLoc, normal); }
+            if (color != lastColor) { lastColor = color; Rlgl.SetUniform(colorLoc, &color, (int)ShaderUniformDataType.Vec4, 1); }
+            if (emission != lastEmission) { lastEmission = emission; Rlgl.SetUniform(emissionLoc, &emission, (int)ShaderUniformDataType.Vec3, 1); }
+            if (lit != lastLit) { lastLit = lit; Rlgl.SetUniform(litLoc, &lit, (int)ShaderUniformDataType.Float, 1); }
+            if (paintMask != lastPaint) { lastPaint = paintMask; Rlgl.SetUniform(paintMaskLoc, &paintMask, (int)ShaderUniformDataType.Float, 1); }
         }
     }
 
@@ -263,16 +276,10 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>
-    /// Per object: the program that draws it, given emission, whether it is shaded, whether its
-    /// albedo texture is a picture to show, and how vertex alpha reads (0: opacity, 1: where the
-    /// colour paints, 2: painted whole).
+    /// The program for an object: textured ones (a picture to show) light per pixel, lit ones in
+    /// a pass with point lights add them per pixel.
     /// </summary>
-    public Shader SetObject(Vector3 emission, bool lit, bool textured = false, float paintMask = 0f)
-    {
-        Program p = textured ? perPixel : lit && pointCount > 0 ? vertexLitPoints : vertexLit;
-        p.SetObject(emission, lit ? 1f : 0f, paintMask);
-        return p.shader;
-    }
+    internal Program Choose(bool lit, bool textured) => textured ? perPixel : lit && pointCount > 0 ? vertexLitPoints : vertexLit;
 
     public void Dispose()
     {

@@ -66,6 +66,7 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         // the game's state is left to them until then (the main thread is in the window's library)
         Task opening = Task.Run(() =>
         {
+            settings.beforeDevices?.Invoke();
             audio = new RaylibAudio();
             Audio.backend = audio;
             StartTrace.Mark("audio");

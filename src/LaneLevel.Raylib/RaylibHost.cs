@@ -30,6 +30,11 @@ public sealed class WindowSettings
     /// </summary>
     public Action? whileOpening;
     /// <summary>
+    /// Work run first on the worker of <see cref="whileOpening"/>, before the sound device is set up
+    /// (the log file, so that it hears the device's warnings); its exception comes out of the run.
+    /// </summary>
+    public Action? beforeDevices;
+    /// <summary>
     /// Work run on a worker while the window closes, once the game has quit and saved and the host
     /// has let go of its devices; finished before the run returns (its exception comes out of it).
     /// </summary>

@@ -31,7 +31,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     Light? light;
     readonly bool shaded;
     readonly LightsAndBlending extras = new();
+    readonly DrawPath path = new();
     readonly Action<MeshRenderer, Matrix4x4> drawOne;
+
+    /// <summary>True draws through the native library's mesh draw (the picture the own path is checked against).</summary>
+    internal static bool nativeDraws;
 
     public SceneRenderer(TextureCache textures)
     {
@@ -171,6 +175,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         int mask = cam.cullingMask;
         var view = new ViewVolume(cam);
+        if (shaded) { path.Begin(); }
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
@@ -181,23 +186,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (extras.Defer(r, model, t.position)) { continue; }
             DrawOne(r, model);
         }
-        extras.DrawBlended(drawOne);
+        extras.DrawBlended(drawOne, path);
+        if (shaded) { path.End(); }
         RL.EndMode3D();
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultAlbedo;
+    }
+
+    // Conjugating by the mirror keeps determinants positive, so winding and culling stay as generated.
+    static Matrix4x4 World(in Matrix4x4 local, in Matrix4x4 model) => local * Conv.MirrorX * model * Conv.MirrorX;
+
+    // as the native library hands a material colour to its programs: whole bytes
+    static Vector4 Tint(EColor c)
+    {
+        Raylib_cs.Color b = c.ToRaylib();
+        return new Vector4(b.R, b.G, b.B, b.A) / 255f;
     }
 
     void DrawOne(MeshRenderer r, Matrix4x4 model)
     {
         if (!meshes.TryGet(r.mesh, out RMesh gpu, out Matrix4x4 local)) { return; }
-        // Conjugating by the mirror keeps determinants positive, so winding and culling stay as generated.
-        Matrix4x4 world = local * Conv.MirrorX * model * Conv.MirrorX;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = r.color.ToRaylib();
+        Matrix4x4 world = World(local, model);
         Texture2D? picture = r.mainTexture;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = picture != null ? textures.Get(picture) : defaultAlbedo;
         EColor e = r.emission;
-        Shader program = shader.SetObject(new Vector3(e.r, e.g, e.b) * e.a, r.lit, picture != null, !r.paintMask ? 0f : r.transparent ? 2f : 1f);
-        if (shaded) { material.Shader = program; }
-        RL.DrawMesh(gpu, material, Matrix4x4.Transpose(world));
+        Vector3 emission = new Vector3(e.r, e.g, e.b) * e.a;
+        float paint = !r.paintMask ? 0f : r.transparent ? 2f : 1f;
+        if (shaded && !nativeDraws)
+        {
+            uint texture = picture != null ? textures.Get(picture).Id : 0;
+            path.Draw(shader.Choose(r.lit, picture != null), gpu, world, Tint(r.color), emission, r.lit, paint, texture);
+        }
+        else
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = r.color.ToRaylib();
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = picture != null ? textures.Get(picture) : defaultAlbedo;
+            if (shaded)
+            {
+                path.Forget();
+                material.Shader = shader.Choose(r.lit, picture != null).UseNative(emission, r.lit ? 1f : 0f, paint);
+            }
+            RL.DrawMesh(gpu, material, Matrix4x4.Transpose(world));
+        }
         RenderCounters.Draw(gpu.TriangleCount);
     }
 

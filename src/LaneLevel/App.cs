@@ -42,42 +42,55 @@ public static class App
             return 2;
         }
         // the display is looked at, and the window's fonts made, while the data folder is claimed;
-        // what the display says is told after that
+        // what the display says is told after that (the fonts' start, loading their types, is the
+        // probe's worker's too: the window waits for the probe, so it finds them started)
         Task<WindowedHost.Display>? display = null;
         if (!o.headless)
         {
-            display = Task.Run(WindowedHost.Probe);
-            Raylib.RaylibHost.PrepareFonts(o.dataDir != null ? Path.GetFullPath(o.dataDir) : Engine.Storage.DataFolder.Default());
+            string fontCache = o.dataDir != null ? Path.GetFullPath(o.dataDir) : Engine.Storage.DataFolder.Default();
+            display = Task.Run(() =>
+            {
+                Raylib.RaylibHost.PrepareFonts(fontCache);
+                return WindowedHost.Probe();
+            });
         }
-        if (o.dataDir != null) { Application.persistentDataPath = Path.GetFullPath(o.dataDir); }
+        string folder = o.dataDir != null ? Path.GetFullPath(o.dataDir) : Application.persistentDataPath;
         try
         {
-            Directory.CreateDirectory(Application.persistentDataPath);
+            Directory.CreateDirectory(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"LaneLevel: cannot use data folder '{Application.persistentDataPath}': {e.Message}");
+            Console.Error.WriteLine($"LaneLevel: cannot use data folder '{folder}': {e.Message}");
             return 2;
         }
-        using Engine.Storage.DataFolderLock? folderClaim = Engine.Storage.DataFolder.Claim(Application.persistentDataPath, out string? claimError);
+        // a window's start tidies the folder on the worker that builds the game while the window opens
+        using Engine.Storage.DataFolderLock? folderClaim = Engine.Storage.DataFolder.Claim(folder, out string? claimError, tidy: o.headless);
         if (folderClaim == null)
         {
             Console.Error.WriteLine($"LaneLevel: {claimError}");
             return 1;
         }
+        // reading the last start's record would take the main thread some milliseconds; a start
+        // that finds no display records nothing
+        Task? jitProfile = display == null ? null : Task.Run(() =>
+        {
+            if (display.GetAwaiter().GetResult().error == null) { StartJitProfile(folder); }
+        });
         Runtime.Create(o.seed);
+        Application.persistentDataPath = folder;
         Game.Config.RemoteConfigSource.Override = o.remoteConfig;
         AdSettings.ModeOverride = o.ads;
         Vantrel.AnalyticsSettings.enabledOverride = o.analytics;
         Vantrel.AnalyticsSettings.endpointOverride = o.analyticsUrl;
         Vantrel.QualitySettingsHellper.frameRateOverride = o.fpsGiven ? o.fps : null;
         if (display != null && !WindowedHost.CheckDisplay(o, display.GetAwaiter().GetResult())) { return 2; }
-        if (!o.headless) { StartJitProfile(Application.persistentDataPath); }
         if (!OpenReport(o, out FrameReport? report)) { return 2; }
+        jitProfile?.GetAwaiter().GetResult();
         Raylib.StartTrace.Mark("host");
         try
         {
-            return o.headless ? HeadlessHost.Run(o, report) : WindowedHost.Run(o, report);
+            return o.headless ? HeadlessHost.Run(o, report) : WindowedHost.Run(o, report, tidyDataFolder: true);
         }
         finally
         {

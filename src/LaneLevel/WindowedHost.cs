@@ -47,8 +47,9 @@ internal static class WindowedHost
     }
 
     /// <summary>Runs the window; <see cref="CheckDisplay(Options)"/> has passed.</summary>
-    // watcher: a replay's playback; without one the game's own runs record themselves
-    public static int Run(Options o, FrameReport? report = null, IRunWatcher? watcher = null)
+    // watcher: a replay's playback; without one the game's own runs record themselves.
+    // tidyDataFolder: the data folder was claimed without clearing earlier runs' temporary files
+    public static int Run(Options o, FrameReport? report = null, IRunWatcher? watcher = null, bool tidyDataFolder = false)
     {
         Application.isHeadless = false;
         var settings = new WindowSettings
@@ -63,7 +64,8 @@ internal static class WindowedHost
             report = report,
         };
         // the window keeps its log beside the saves: a player's report can include it
-        using LogFile? log = LogFile.Open(Application.persistentDataPath);
+        string folder = Application.persistentDataPath;
+        LogFile? log = null;
         // scripted shots and explicit sizes keep their window; a player's window comes back as it was left
         bool restore = !o.sizeGiven && o.screenshot == null;
         RaylibGameHost? running = null;
@@ -76,6 +78,12 @@ internal static class WindowedHost
         bool finished = false;
         if (watcher == null)
         {
+            // file work the window does not wait for: done on the opening worker, before the sound device says anything
+            settings.beforeDevices = () =>
+            {
+                if (tidyDataFolder) { DataFolder.Tidy(folder); }
+                log = LogFile.Open(folder);
+            };
             // the game's own run records itself and builds its scene while the window opens: neither needs the window
             settings.whileOpening = () =>
             {
@@ -91,6 +99,11 @@ internal static class WindowedHost
                 finished = true;
                 App.EndJitProfile();
             };
+        }
+        else
+        {
+            if (tidyDataFolder) { DataFolder.Tidy(folder); }
+            log = LogFile.Open(folder);
         }
         try
         {
@@ -112,6 +125,7 @@ internal static class WindowedHost
         {
             DisplayProbe.Release();
             if (!finished) { watcher?.Finished(); }
+            log?.Dispose();
         }
     }
 }

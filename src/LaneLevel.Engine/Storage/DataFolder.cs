@@ -15,13 +15,21 @@ public static class DataFolder
 
     /// <summary>
     /// Makes <paramref name="folder"/> this process's own for as long as the returned lock lives,
-    /// then clears the temporary files that interrupted writes of earlier runs left in it. Null
-    /// (with the reason in <paramref name="error"/>) when another process holds the folder.
+    /// then clears the temporary files that interrupted writes of earlier runs left in it (unless
+    /// <paramref name="tidy"/> is false: the caller calls <see cref="Tidy"/> later, before anything
+    /// reads the folder). Null (with the reason in <paramref name="error"/>) when another process
+    /// holds the folder.
     /// </summary>
-    public static DataFolderLock? Claim(string folder, out string? error)
+    public static DataFolderLock? Claim(string folder, out string? error, bool tidy = true)
     {
         DataFolderLock? claim = DataFolderLock.TryAcquire(folder, out error);
-        if (claim != null) { AtomicFile.RemoveStaleTemporaries(folder); }
+        if (claim != null && tidy) { Tidy(folder); }
         return claim;
     }
+
+    /// <summary>
+    /// Clears the temporary files of earlier runs' interrupted writes (any thread: this process's
+    /// own temporaries are never taken for stale ones).
+    /// </summary>
+    public static void Tidy(string folder) => AtomicFile.RemoveStaleTemporaries(folder);
 }

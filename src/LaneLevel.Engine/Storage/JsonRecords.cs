@@ -11,8 +11,20 @@ namespace LaneLevel.Engine.Storage;
 public static class JsonRecords
 {
     /// <summary>The serializer settings every record uses.</summary>
-    public static readonly JsonSerializerOptions Options = new()
+    public static JsonSerializerOptions Options => options;
+
+    static JsonSerializerOptions options = NewOptions(null);
+
+    /// <summary>
+    /// Reads and writes the records <paramref name="generated"/> knows through its compiled-in
+    /// metadata instead of reflection (which costs a start tens of milliseconds); any other record
+    /// still goes by reflection. Same text both ways, so call it before the first record is read.
+    /// </summary>
+    public static void UseGenerated(IJsonTypeInfoResolver generated) => options = NewOptions(generated);
+
+    static JsonSerializerOptions NewOptions(IJsonTypeInfoResolver? generated) => new()
     {
+        TypeInfoResolver = generated == null ? new DefaultJsonTypeInfoResolver() : JsonTypeInfoResolver.Combine(generated, new DefaultJsonTypeInfoResolver()),
         IncludeFields = true,
         WriteIndented = false,
         PropertyNameCaseInsensitive = false,

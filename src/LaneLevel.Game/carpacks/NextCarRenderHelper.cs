@@ -24,11 +24,11 @@ public class NextCarRenderHelper : Component
         return go?.GetComponent<NextCarRenderHelper>() ?? CarRenderRig.Create();
     }
 
-    /// <summary>A picture of the active pack's car at <paramref name="targetLevel"/>.</summary>
-    public Sprite UpdateTextureMap(int targetLevel)
+    /// <summary>A picture of the active pack's car at <paramref name="targetLevel"/>, drawn into <paramref name="into"/> when it has the rig's size.</summary>
+    public Sprite UpdateTextureMap(int targetLevel, Texture2D? into = null)
     {
         CarPack? pack = CarPackManager.Instance?.currentActivePack;
-        return pack == null ? CaptureCar() : RenderCar(pack.name, pack.carLevelsScriptable as CarLevelsScriptable, targetLevel);
+        return pack == null ? CaptureCar(into) : RenderCar(pack.name, pack.carLevelsScriptable as CarLevelsScriptable, targetLevel, into);
     }
 
     /// <summary>

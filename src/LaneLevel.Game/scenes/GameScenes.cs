@@ -21,6 +21,7 @@ public static partial class GameScenes
     /// <summary>Registers the scenes and builds the first scene now; its game manager then loads "Dev".</summary>
     public static void Boot()
     {
+        GameJson.Install();
         Register();
         Runtime.Current.LoadNow(FirstScene);
     }

@@ -19,6 +19,8 @@ public partial class UIManager
             image.raycastTarget = false;
         }
         NextCarRenderHelper rig = nextCarRenderHelper ?? NextCarRenderHelper.Find();
-        image.picture = rig.RenderCar(pack.name, pack.carLevelsScriptable as CarLevelsScriptable, carLevel);
+        // the image's picture before is drawn over: a fresh one was 4 MB in the large-object heap at
+        // every won screen, whose growth brings full collections
+        image.picture = rig.RenderCar(pack.name, pack.carLevelsScriptable as CarLevelsScriptable, carLevel, image.picture?.texture);
     }
 }

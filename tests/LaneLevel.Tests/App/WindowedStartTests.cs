@@ -4,8 +4,9 @@ namespace LaneLevel.Tests.App;
 
 /// <summary>
 /// The window's start as a player's: its own process on the display the tests were given. The
-/// scene is built and the run's recording started while the window opens, and the packs' pictures
-/// are drawn through the window after the first frame. Without a display it says so and checks nothing.
+/// scene is built, the data folder tidied and the run's recording started while the window opens,
+/// and the packs' pictures are drawn through the window after the first frame. Without a display
+/// it says so and checks nothing.
 /// </summary>
 public sealed class WindowedStartTests(ITestOutputHelper output) : IDisposable
 {
@@ -28,9 +29,13 @@ public sealed class WindowedStartTests(ITestOutputHelper output) : IDisposable
             return;
         }
         string data = Path.Combine(dir, "window"), playback = Path.Combine(dir, "playback");
+        Directory.CreateDirectory(data);
+        string orphan = Path.Combine(data, "save2.dat.tmp99999999"); // a save interrupted by a crash
+        File.WriteAllBytes(orphan, [1]);
         (int code, _, string stderr) = ReplayPlaybackTests.Run("--bot", "--frames", "300", "--fps", "0", "--seed", "7", "--data-dir", data);
         Assert.True(code == 0, stderr);
         Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(data, "LaneLevel.log")));
+        Assert.False(File.Exists(orphan), "the window's start left an earlier run's temporary file");
         // the game was built and played: its player file is written as the run ends
         Assert.True(File.Exists(Path.Combine(data, "save2.dat")));
         string replay = Assert.Single(Directory.GetFiles(Path.Combine(data, "replays"), "*.llreplay"));

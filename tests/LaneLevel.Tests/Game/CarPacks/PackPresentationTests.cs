@@ -233,6 +233,28 @@ public class PackPresentationTests
     }
 
     [Fact]
+    public void A_picture_drawn_over_the_one_before_keeps_its_texture_and_makes_no_new_pixels()
+    {
+        using var w = new GameWorld(carPacks: false);
+        Packs(new CarPack { name = "Street", activelyUsed = true });
+        NextCarRenderHelper rig = NextCarRenderHelper.Find();
+        Sprite first = rig.UpdateTextureMap(0);
+        int version = first.texture.version;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Sprite second = rig.UpdateTextureMap(12, first.texture);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(first.texture, second.texture);
+        Assert.True(second.texture.version > version, "the backend must see the new pixels");
+        // only the model: a fresh picture is 4 MB in the large-object heap
+        Assert.InRange(bytes, 0, 1024 * 1024);
+        // a texture of another size is no place for the picture
+        var small = new Texture2D(64, 64);
+        Assert.NotSame(small, rig.UpdateTextureMap(12, small).texture);
+    }
+
+    [Fact]
     public void Without_a_window_a_capture_still_gives_a_full_size_picture_and_every_pack_has_its_own()
     {
         using var w = new GameWorld(carPacks: false);

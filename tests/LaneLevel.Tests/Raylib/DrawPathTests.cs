@@ -1,0 +1,132 @@
+using LaneLevel.Engine.Rendering;
+using LaneLevel.Raylib;
+using Raylib_cs;
+using Xunit.Abstractions;
+using Mesh = LaneLevel.Engine.Rendering.Mesh;
+using RL = Raylib_cs.Raylib;
+using Texture2D = LaneLevel.Engine.Rendering.Texture2D;
+
+namespace LaneLevel.Tests.Raylib;
+
+/// <summary>
+/// The scene's own draw path against the native library's mesh draw, pixel for pixel, in a hidden
+/// window: a small scene with what changes from draw to draw (program, colour, emission, paint
+/// mask, picture, scale, blending, a point light). Without a display it says so and checks nothing.
+/// </summary>
+public sealed class DrawPathTests(ITestOutputHelper output)
+{
+    static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    static MeshRenderer Put(string name, Mesh mesh, Color color, Vector3 position, Vector3 scale, Vector3 euler = default)
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        go.transform.localScale = scale;
+        go.transform.localEulerAngles = euler;
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.color = color;
+        return r;
+    }
+
+    /// <summary>A wedge whose vertex alpha marks the painted half (the cars' body form), coloured corners.</summary>
+    static Mesh PaintedWedge()
+    {
+        Vector3[] v = [new(-1, 0, -1), new(1, 0, -1), new(0, 1.5f, 0), new(-1, 0, 1), new(1, 0, 1)];
+        Color[] c = [new(1, 1, 1, 1), new(1, 1, 1, 1), new(0.9f, 0.8f, 0.2f, 0), new(0.3f, 0.3f, 0.3f, 0), new(1, 1, 1, 1)];
+        return new Mesh { vertices = v, colors = c, triangles = [0, 2, 1, 1, 2, 4, 4, 2, 3, 3, 2, 0, 0, 1, 4, 0, 4, 3], name = "wedge" };
+    }
+
+    static void BuildScene(bool points)
+    {
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 4, -9);
+        cam.transform.LookAt(new Vector3(0, 0.5f, 2));
+        cam.fieldOfView = 50f;
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
+        Put("ground", Mesh.Plane, new Color(0.4f, 0.6f, 0.35f), new Vector3(0, 0, 4), new Vector3(30, 1, 40));
+        Put("box", Mesh.Cube, new Color(0.9f, 0.2f, 0.2f), new Vector3(-2.5f, 0.5f, 0), Vector3.One, new Vector3(0, 30, 0));
+        Put("slab", Mesh.Cube, new Color(0.2f, 0.4f, 0.9f), new Vector3(2.5f, 0.8f, 1), new Vector3(3, 0.4f, 1.2f), new Vector3(20, -40, 10));
+        // stretched round shapes: their normals need the model's inverse
+        Put("glow", Mesh.Sphere, new Color(0.5f, 0.5f, 0.5f), new Vector3(0, 2.5f, 3), new Vector3(2.4f, 1f, 1.2f)).emission = new Color(0.5f, 0.3f, 0.1f, 0.6f);
+        Put("flat", Mesh.Cylinder, new Color(0.95f, 0.95f, 0.3f), new Vector3(-1, 0.5f, 4), new Vector3(0.8f, 1, 0.8f)).lit = false;
+        Put("wedge", PaintedWedge(), new Color(0.2f, 0.8f, 0.4f), new Vector3(0.5f, 0, -1), new Vector3(1.6f, 1f, 0.7f), new Vector3(0, -25, 0)).paintMask = true;
+        var picture = new Texture2D(8, 8);
+        for (int i = 0; i < picture.pixels.Length; i += 4)
+        {
+            int p = i / 4;
+            bool on = ((p % 8) + (p / 8)) % 2 == 0;
+            picture.pixels[i] = on ? (byte)200 : (byte)20;
+            picture.pixels[i + 1] = 60;
+            picture.pixels[i + 2] = on ? (byte)30 : (byte)220;
+            picture.pixels[i + 3] = on ? (byte)255 : (byte)0;
+        }
+        Put("sign", Mesh.Cube, Color.white, new Vector3(3, 2, 5), new Vector3(2, 1.5f, 0.1f)).mainTexture = picture;
+        var ghost = Put("ghost", Mesh.Cone, new Color(1f, 1f, 1f, 0.5f), new Vector3(-0.5f, 0.6f, 1), new Vector3(1, 1.2f, 1));
+        ghost.transparent = true;
+        ghost.paintMask = true;
+        if (points)
+        {
+            var lamp = new GameObject("Lamp").AddComponent<PointLight>();
+            lamp.transform.position = new Vector3(-1.5f, 1.2f, 0);
+            lamp.color = new Color(1f, 0.2f, 0.1f);
+            lamp.intensity = 2f;
+            lamp.range = 4f;
+        }
+    }
+
+    static byte[] Render(SceneRenderer renderer, Camera cam, bool native)
+    {
+        SceneRenderer.nativeDraws = native;
+        try
+        {
+            var target = new RenderTexture(160, 120);
+            Assert.True(renderer.RenderNow(cam, target));
+            return (byte[])target.readback!.Clone();
+        }
+        finally { SceneRenderer.nativeDraws = false; }
+    }
+
+    [Fact]
+    public void The_own_draw_path_draws_the_native_draws_picture_with_and_without_point_lights()
+    {
+        if (!HasDisplay())
+        {
+            output.WriteLine("skipped: no display (run the tests under xvfb-run to check the window's drawing)");
+            return;
+        }
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.HiddenWindow);
+        RL.InitWindow(160, 120, "draw path");
+        try
+        {
+            using var textures = new TextureCache();
+            using var renderer = new SceneRenderer(textures);
+            foreach (bool points in new[] { false, true })
+            {
+                using var rt = Runtime.Create();
+                BuildScene(points);
+                Camera cam = Camera.main!;
+                byte[] own = Render(renderer, cam, native: false);
+                byte[] native = Render(renderer, cam, native: true);
+                // again after the native draws reset what the programs hold
+                byte[] ownAgain = Render(renderer, cam, native: false);
+                Assert.Equal(own, ownAgain);
+
+                int off = 0, background = 0;
+                for (int i = 0; i < own.Length; i += 4)
+                {
+                    if (own[i] != native[i] || own[i + 1] != native[i + 1] || own[i + 2] != native[i + 2]) { off++; }
+                    if (own[i] == native[0] && own[i + 1] == native[1] && own[i + 2] == native[2]) { background++; }
+                }
+                int pixels = own.Length / 4;
+                // the same matrices to the last bit: surfaces laid on each other resolve the same way
+                Assert.True(off == 0, $"points={points}: {off} of {pixels} pixels differ");
+                Assert.True(background < pixels / 2, $"points={points}: the scene drew almost nothing ({background} background pixels)");
+            }
+        }
+        finally { RL.CloseWindow(); }
+    }
+}
