@@ -122,10 +122,13 @@ internal sealed unsafe partial class FontSet : ITextMeasurer, IDisposable
 
     public Font Get(bool isBold) => isBold ? bold : regular;
 
+    /// <summary>The fonts drawn from the bold atlas: the fill, then its outlines.</summary>
+    internal Font[] BoldFonts => [bold, .. boldOutline];
+
     /// <summary>True when outlines come from the grown glyphs; else they need several offset fill runs.</summary>
     public bool HasOutlineGlyphs => ownRegular;
 
-    Font OutlineOf(bool isBold, float size)
+    internal Font OutlineOf(bool isBold, float size)
     {
         Font[] set = isBold ? boldOutline : regularOutline;
         return set[OutlineAtlas.Pick(size, LoadSize)];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LaneLevel.Engine.Scenes;
 using LaneLevel.Engine.UI;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -15,11 +16,17 @@ internal sealed unsafe class UiRenderer
     readonly FontSet fonts;
     readonly TextureCache textures;
     readonly Vector2[] fan = new Vector2[80];
+    // where shapes sample white in the bold atlas, so they batch with the labels (null: the library's own)
+    readonly Rectangle? shapesRec;
+    readonly GlyphRuns glyphs = new();
+    // the target of the current list: what may reach a pixel of it
+    PixelCover cover;
 
     public UiRenderer(FontSet fonts, TextureCache textures)
     {
         this.fonts = fonts;
         this.textures = textures;
+        shapesRec = ShapesOnAtlas.Install(fonts.BoldFonts);
     }
 
     public void Draw(IReadOnlyList<UiDrawCommand> commands)
@@ -29,6 +36,13 @@ internal sealed unsafe class UiRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        Texture2D shapesBefore = RL.GetShapesTexture();
+        Rectangle shapesRecBefore = RL.GetShapesTextureRectangle();
+        if (shapesRec is { } rec) { RL.SetShapesTexture(fonts.bold.Texture, rec); }
+        // the target is the window or the picture drawn into it, never larger; rlgl's own framebuffer
+        // size can still be an offscreen picture's
+        cover = new PixelCover(Math.Max(Math.Max(RL.GetScreenWidth(), RL.GetRenderWidth()), Screen.width),
+            Math.Max(Math.Max(RL.GetScreenHeight(), RL.GetRenderHeight()), Screen.height), RL.IsWindowState(ConfigFlags.Msaa4xHint));
         bool clipping = false;
         Vector2 clipPos = default, clipSize = default;
         for (int i = 0; i < commands.Count; i++)
@@ -48,6 +62,7 @@ internal sealed unsafe class UiRenderer
             }
             if (c.color.a <= 0f && !(c.kind == UiCommandKind.Text && c.outline.a > 0f)) { continue; }
             bool rotated = c.rotation != 0f && c.kind != UiCommandKind.Text;
+            if (c.kind != UiCommandKind.Text && !MayShow(c, rotated, cover)) { continue; }
             Vector2 pos = c.position;
             if (rotated)
             {
@@ -69,8 +84,28 @@ internal sealed unsafe class UiRenderer
         }
         if (clipping) { RL.EndScissorMode(); }
         Rlgl.DrawRenderBatchActive();
+        RL.SetShapesTexture(shapesBefore, shapesRecBefore);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>
+    /// Whether a shape may colour a pixel: its box, or for a turned one the circle it turns in;
+    /// sprites get their box's width and height again as margin (a lock's shackle, a glyph's rim).
+    /// </summary>
+    internal static bool MayShow(in UiDrawCommand c, bool rotated, in PixelCover cover)
+    {
+        Vector2 size = new(MathF.Abs(c.size.X), MathF.Abs(c.size.Y));
+        Vector2 centre = c.position + c.size * 0.5f;
+        float reach;
+        if (c.kind == UiCommandKind.Sprite) { reach = size.X + size.Y; }
+        else if (rotated) { reach = size.Length() * 0.5f; }
+        else
+        {
+            Vector2 half = size * 0.5f;
+            return cover.MayCover(centre.X - half.X, centre.Y - half.Y, centre.X + half.X, centre.Y + half.Y);
+        }
+        return cover.MayCover(centre.X - reach, centre.Y - reach, centre.X + reach, centre.Y + reach);
     }
 
     void DrawRect(in UiDrawCommand c, Vector2 pos)
@@ -146,20 +181,22 @@ internal sealed unsafe class UiRenderer
     {
         if (string.IsNullOrEmpty(c.text)) { return; }
         float size = c.fontSize > 0f ? c.fontSize : 24f;
+        float spacing = fonts.Spacing(size);
         if (c.outline.a > 0f && fonts.HasOutlineGlyphs)
         {
-            fonts.DrawOutline(c.text, c.position, size, c.bold, c.outline.ToRaylib());
+            glyphs.Draw(fonts.OutlineOf(c.bold, size), c.text, c.position, size, spacing, c.outline.ToRaylib(), cover);
         }
         else if (c.outline.a > 0f)
         {
             RColor o = c.outline.ToRaylib();
             float w = MathF.Max(1f, size / 18f);
-            fonts.Draw(c.text, c.position + new Vector2(-w, -w), size, c.bold, o);
-            fonts.Draw(c.text, c.position + new Vector2(w, -w), size, c.bold, o);
-            fonts.Draw(c.text, c.position + new Vector2(-w, w), size, c.bold, o);
-            fonts.Draw(c.text, c.position + new Vector2(w, w), size, c.bold, o);
+            Font font = fonts.Get(c.bold);
+            glyphs.Draw(font, c.text, c.position + new Vector2(-w, -w), size, spacing, o, cover);
+            glyphs.Draw(font, c.text, c.position + new Vector2(w, -w), size, spacing, o, cover);
+            glyphs.Draw(font, c.text, c.position + new Vector2(-w, w), size, spacing, o, cover);
+            glyphs.Draw(font, c.text, c.position + new Vector2(w, w), size, spacing, o, cover);
         }
-        if (c.color.a > 0f) { fonts.Draw(c.text, c.position, size, c.bold, c.color.ToRaylib()); }
+        if (c.color.a > 0f) { glyphs.Draw(fonts.Get(c.bold), c.text, c.position, size, spacing, c.color.ToRaylib(), cover); }
     }
 
     void DrawSprite(in UiDrawCommand c, Vector2 pos)
@@ -224,7 +261,7 @@ internal sealed unsafe class UiRenderer
                     RL.DrawCircleSector(centre, r, 0, 360, seg, Conv.Mul(new RColor(40, 150, 60, 255), c.color));
                     float fs = r * 1.4f;
                     Vector2 m = fonts.Measure("$", fs, true);
-                    fonts.Draw("$", centre - m * 0.5f, fs, true, Conv.Mul(new RColor(235, 255, 235, 255), c.color));
+                    glyphs.Draw(fonts.Get(true), "$", centre - m * 0.5f, fs, fonts.Spacing(fs), Conv.Mul(new RColor(235, 255, 235, 255), c.color), cover);
                     break;
                 }
             case "joystick_bg":
