@@ -1,5 +1,4 @@
 using System.Numerics;
-using LaneLevel.Engine.Diagnostics;
 using LaneLevel.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -134,16 +133,6 @@ internal sealed unsafe partial class FontSet : ITextMeasurer, IDisposable
         return set[OutlineAtlas.Pick(size, LoadSize)];
     }
 
-    /// <summary>Draws the outline of a run (the grown glyphs) with its top-left at <paramref name="pos"/>, to be covered by the fill.</summary>
-    public void DrawOutline(string text, Vector2 pos, float size, bool isBold, Color color)
-    {
-        fixed (byte* p = utf8.Encode(text))
-        {
-            RL.DrawTextEx(OutlineOf(isBold, size), (sbyte*)p, pos, size, Spacing(size), color);
-        }
-        RenderCounters.texts++;
-    }
-
     /// <summary>Letter spacing in pixels at a size; the built-in bitmap font needs some.</summary>
     public float Spacing(float size) => ownRegular ? 0f : size / 10f;
 
@@ -154,16 +143,6 @@ internal sealed unsafe partial class FontSet : ITextMeasurer, IDisposable
         {
             return RL.MeasureTextEx(Get(isBold), (sbyte*)p, fontSize, Spacing(fontSize));
         }
-    }
-
-    /// <summary>Draws a run with its top-left at <paramref name="pos"/>.</summary>
-    public void Draw(string text, Vector2 pos, float size, bool isBold, Color color)
-    {
-        fixed (byte* p = utf8.Encode(text))
-        {
-            RL.DrawTextEx(Get(isBold), (sbyte*)p, pos, size, Spacing(size), color);
-        }
-        RenderCounters.texts++;
     }
 
     public void Dispose()
