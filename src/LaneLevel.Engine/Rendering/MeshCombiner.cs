@@ -10,7 +10,7 @@ namespace LaneLevel.Engine.Rendering;
 /// </summary>
 public static class MeshCombiner
 {
-    readonly record struct Look(bool lit, EColor emission, int layer);
+    readonly record struct Look(bool lit, EColor emission, int layer, Transform? piece);
 
     /// <summary>One look's merged mesh, its arrays sized up front from the parts' counts.</summary>
     sealed class Batch(Look look)
@@ -30,9 +30,12 @@ public static class MeshCombiner
     /// look on a new child of the root; the merged renderers are hidden. Colours are baked into the
     /// vertex colours. Returns the number of renderers merged away. <paramref name="detailSeen"/>,
     /// given a face's world centre and normal, says whether any camera can face it: the faces of
-    /// <see cref="MeshRenderer.detail"/> renderers it refuses are left out.
+    /// <see cref="MeshRenderer.detail"/> renderers it refuses are left out. <paramref name="perPiece"/>
+    /// merges each child of the root (and what hangs under it) on its own, so a camera culls the
+    /// pieces one by one instead of the whole root as one volume.
     /// </summary>
-    public static int CombineStatic(Transform root, string name = "Combined", Func<Vector3, Vector3, bool>? detailSeen = null)
+    public static int CombineStatic(Transform root, string name = "Combined", Func<Vector3, Vector3, bool>? detailSeen = null,
+        bool perPiece = false)
     {
         // road segments are merged while driving: count first, then fill exact-size arrays
         var batches = new List<Batch>(4);
@@ -43,7 +46,7 @@ public static class MeshCombiner
         {
             MeshRenderer r = merged[i];
             if (!Mergeable(r, root)) { continue; }
-            var look = new Look(r.lit, r.emission, r.gameObject.layer);
+            var look = new Look(r.lit, r.emission, r.gameObject.layer, perPiece ? PieceOf(r.transform, root) : null);
             Batch? b = null;
             foreach (Batch x in batches)
             {
@@ -90,6 +93,13 @@ public static class MeshCombiner
         }
         foreach (MeshRenderer r in merged) { r.visible = false; }
         return merged.Count;
+    }
+
+    // the root's child that holds t (the root itself for its own renderers)
+    static Transform PieceOf(Transform t, Transform root)
+    {
+        while (t != root && t.parent != root) { t = t.parent!; }
+        return t;
     }
 
     static bool Mergeable(MeshRenderer r, Transform root)
