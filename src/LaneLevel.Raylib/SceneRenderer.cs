@@ -192,7 +192,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if ((mask & (1 << (r.gameObject.layer & 31))) == 0) { continue; }
             Matrix4x4 model = r.transform.localToWorldMatrix;
             // drawing is the costly part on software GL: skip what the camera cannot see (or the fog hides)
-            if (!view.MaySee(Bounds(r.mesh), model)) { continue; }
+            if (!view.MaySee(Bounds(r.mesh), model, r.farSphere)) { continue; }
             if (extras.Defer(r, model, t.position)) { continue; }
             DrawOne(r, model);
         }
@@ -315,11 +315,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         /// <summary>
-        /// False when the box, placed by <paramref name="model"/>, lies wholly outside one plane of
-        /// the volume (a box, not its sphere: a wide, flat or tall piece is left out as soon as it
-        /// leaves the view), or is too small to show.
+        /// False when the box, placed by <paramref name="model"/>, lies wholly behind the eye or
+        /// beyond one side of the view (a box, not its sphere: a wide, flat or tall piece is left
+        /// out as soon as it leaves the view), when its sphere lies past the far end, or when it is
+        /// too small to show.
         /// </summary>
-        public bool MaySee(LocalBounds local, Matrix4x4 model)
+        public bool MaySee(LocalBounds local, Matrix4x4 model, (Vector3 centre, float radius)? farSphere = null)
         {
             Vector3 c = Vector3.Transform(local.centre, model);
             Vector3 ax = new Vector3(model.M11, model.M12, model.M13) * local.half.X;
@@ -327,12 +328,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Vector3 az = new Vector3(model.M31, model.M32, model.M33) * local.half.Z;
             Vector3 d = c - eye;
             float z = Vector3.Dot(d, forward);
-            float depth = Extent(ax, ay, az, forward);
-            if (z < -depth || z - depth > far) { return false; }
-            if (ortho) { return true; }
             float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
                 MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
-            if (local.radius * scale < z * minRadiusPerDepth) { return false; }
+            float r = local.radius * scale;
+            // past the fog's end a part is drawn in the fog's colour over the sky: it goes by its
+            // sphere (or its merge's), as it always has, so those outlines stay as they were
+            if (z < -Extent(ax, ay, az, forward)) { return false; }
+            if (farSphere is (Vector3 centre, float radius))
+            {
+                if (Vector3.Dot(Vector3.Transform(centre, model) - eye, forward) - radius * scale > far) { return false; }
+            }
+            else if (z - r > far) { return false; }
+            if (ortho) { return true; }
+            if (r < z * minRadiusPerDepth) { return false; }
             return Vector3.Dot(d, rightSide) <= Extent(ax, ay, az, rightSide)
                 && Vector3.Dot(d, leftSide) <= Extent(ax, ay, az, leftSide)
                 && Vector3.Dot(d, topSide) <= Extent(ax, ay, az, topSide)

@@ -32,7 +32,8 @@ public static class MeshCombiner
     /// given a face's world centre and normal, says whether any camera can face it: the faces of
     /// <see cref="MeshRenderer.detail"/> renderers it refuses are left out. <paramref name="perPiece"/>
     /// merges each child of the root (and what hangs under it) on its own, so a camera culls the
-    /// pieces one by one instead of the whole root as one volume.
+    /// pieces one by one at the sides of its view; at its far end they go together
+    /// (<see cref="MeshRenderer.farSphere"/>).
     /// </summary>
     public static int CombineStatic(Transform root, string name = "Combined", Func<Vector3, Vector3, bool>? detailSeen = null,
         bool perPiece = false)
@@ -74,6 +75,19 @@ public static class MeshCombiner
             Append(batchOf[i], r.mesh, r.transform.localToWorldMatrix * toRoot, r.color,
                 r.detail ? detailSeen : null, r.transform.localToWorldMatrix);
         }
+        // each look's sphere over all pieces: the one its single mesh had before the split
+        var together = new Dictionary<Look, (Vector3 min, Vector3 max)>();
+        foreach (Batch b in batches)
+        {
+            Look whole = b.look with { piece = null };
+            (Vector3 min, Vector3 max) box = together.TryGetValue(whole, out var known) ? known : (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+            for (int v = 0; v < b.vertexCount; v++)
+            {
+                box.min = Vector3.Min(box.min, b.vertices[v]);
+                box.max = Vector3.Max(box.max, b.vertices[v]);
+            }
+            together[whole] = box;
+        }
         for (int i = 0; i < batches.Count; i++)
         {
             Batch b = batches[i];
@@ -90,6 +104,11 @@ public static class MeshCombiner
             };
             r.lit = b.look.lit;
             r.emission = b.look.emission;
+            if (perPiece)
+            {
+                (Vector3 min, Vector3 max) = together[b.look with { piece = null }];
+                r.farSphere = ((min + max) * 0.5f, (max - min).Length() * 0.5f);
+            }
         }
         foreach (MeshRenderer r in merged) { r.visible = false; }
         return merged.Count;

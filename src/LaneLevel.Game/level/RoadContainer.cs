@@ -28,7 +28,7 @@ public class RoadContainer : Component
     Func<Vector3, Vector3, bool>? detailSeen;
 
     /// <summary>How far beside the road's edges a camera may be (the views follow a car on the road, a little outboard).</summary>
-    const float CameraBeyondEdge = 3f;
+    public const float CameraBeyondEdge = 3f;
 
     /// <summary>
     /// Whether a camera on the road can face a scenery face at <paramref name="centre"/> turned to

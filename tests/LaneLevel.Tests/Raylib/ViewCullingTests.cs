@@ -64,7 +64,7 @@ public class ViewCullingTests
             foreach (MeshRenderer r in merged)
             {
                 Matrix4x4 model = r.transform.localToWorldMatrix;
-                bool drawnNow = view.MaySee(SceneRenderer.Measure(r.mesh), model);
+                bool drawnNow = view.MaySee(SceneRenderer.Measure(r.mesh), model, r.farSphere);
                 Vector3[] v = r.mesh.vertices.Select(p => Vector3.Transform(p, model)).ToArray();
                 int[] t = r.mesh.triangles;
                 bool anyInView = Enumerable.Range(0, t.Length / 3).Any(i => f.Holds(v[t[i * 3]], v[t[i * 3 + 1]], v[t[i * 3 + 2]]));

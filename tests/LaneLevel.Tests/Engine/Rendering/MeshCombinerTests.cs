@@ -87,4 +87,36 @@ public class MeshCombinerTests
         Assert.All(new[] { a, mirrored, unlit }, r => Assert.False(r.visible));
         Assert.True(seeThrough.visible);
     }
+
+    [Fact]
+    public void Merged_one_piece_at_a_time_each_piece_holds_only_its_parts_and_leaves_the_far_end_with_the_rest()
+    {
+        Runtime.Create();
+        var root = new GameObject("root");
+        var pieces = new List<GameObject>();
+        foreach (float x in new[] { -20f, 20f })
+        {
+            var piece = new GameObject("piece");
+            piece.transform.SetParent(root.transform, false);
+            piece.transform.localPosition = new Vector3(x, 0f, 0f);
+            MeshRenderer.Create(piece.transform, "wall", Tri, Color.white, Vector3.Zero, Vector3.One);
+            MeshRenderer.Create(piece.transform, "windows", Tri, Color.white, new Vector3(0f, 1f, 0f), Vector3.One);
+            pieces.Add(piece);
+        }
+
+        Assert.Equal(4, MeshCombiner.CombineStatic(root.transform, perPiece: true));
+
+        MeshRenderer[] merged = [.. root.transform.Children.Where(c => c.gameObject.name.StartsWith("Combined", StringComparison.Ordinal))
+            .Select(c => c.GetComponent<MeshRenderer>()!)];
+        Assert.Equal(2, merged.Length);
+        float[] sides = [.. merged.Select(r => Assert.Single(r.mesh.vertices.Select(v => MathF.Sign(v.X)).Distinct())).Order()];
+        Assert.Equal([-1f, 1f], sides);
+        // the sphere the two as one mesh had: from x -20 to 21, y 0 to 1, z 0 to 1
+        Assert.All(merged, r =>
+        {
+            (Vector3 centre, float radius) = r.farSphere!.Value;
+            Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), centre);
+            Assert.Equal(new Vector3(41f, 1f, 1f).Length() * 0.5f, radius, 4);
+        });
+    }
 }
