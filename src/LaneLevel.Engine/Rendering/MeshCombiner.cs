@@ -33,10 +33,12 @@ public static class MeshCombiner
     /// <see cref="MeshRenderer.detail"/> renderers it refuses are left out. <paramref name="perPiece"/>
     /// merges each child of the root (and what hangs under it) on its own, so a camera culls the
     /// pieces one by one at the sides of its view; at its far end they go together
-    /// (<see cref="MeshRenderer.farSphere"/>).
+    /// (<see cref="MeshRenderer.farSphere"/>). <paramref name="everyPart"/> holds every part to
+    /// <paramref name="detailSeen"/>, not only the details: a face no camera can face is never
+    /// seen, whatever it belongs to.
     /// </summary>
     public static int CombineStatic(Transform root, string name = "Combined", Func<Vector3, Vector3, bool>? detailSeen = null,
-        bool perPiece = false)
+        bool perPiece = false, bool everyPart = false)
     {
         // road segments are merged while driving: count first, then fill exact-size arrays
         var batches = new List<Batch>(4);
@@ -73,7 +75,7 @@ public static class MeshCombiner
         {
             MeshRenderer r = merged[i];
             Append(batchOf[i], r.mesh, r.transform.localToWorldMatrix * toRoot, r.color,
-                r.detail ? detailSeen : null, r.transform.localToWorldMatrix);
+                r.detail || everyPart ? detailSeen : null, r.transform.localToWorldMatrix);
         }
         // each look's sphere over all pieces: the one its single mesh had before the split
         var together = new Dictionary<Look, (Vector3 min, Vector3 max)>();

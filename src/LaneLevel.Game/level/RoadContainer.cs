@@ -90,7 +90,7 @@ public class RoadContainer : Component
                 // a segment's scenery never moves: one draw per piece and look instead of one per
                 // part, each piece culled on its own (a segment is far wider than the view);
                 // merging all of a long road at once would make one long frame at the level's start
-                if (i < SegmentsCombinedAtOnce) { MeshCombiner.CombineStatic(segment.transform, detailSeen: detailSeen, perPiece: true); }
+                if (i < SegmentsCombinedAtOnce) { MeshCombiner.CombineStatic(segment.transform, detailSeen: detailSeen, perPiece: true, everyPart: true); }
                 else { uncombined.Add(segment.transform); }
             }
         }
@@ -113,7 +113,7 @@ public class RoadContainer : Component
         for (int n = 0; n < SegmentsCombinedPerFrame && nextUncombined < uncombined.Count; n++)
         {
             Transform segment = uncombined[nextUncombined++];
-            if (!segment.gameObject.isDestroyed) { MeshCombiner.CombineStatic(segment, detailSeen: detailSeen, perPiece: true); }
+            if (!segment.gameObject.isDestroyed) { MeshCombiner.CombineStatic(segment, detailSeen: detailSeen, perPiece: true, everyPart: true); }
         }
         if (nextUncombined == uncombined.Count && uncombined.Count > 0)
         {

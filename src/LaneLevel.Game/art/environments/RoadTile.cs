@@ -46,11 +46,11 @@ public static class RoadTile
         Strip(m, HalfWidth - EdgeInset, HalfWidth, y, 0f, 1f, s.asphalt);
 
         // Where a kerb and a shoulder meet, the lower of their two facing sides lies inside the
-        // other block (a view reaches it only through that block's top), both when they stand
-        // equally high; and no view on the road comes out past a wide shoulder to face its far
-        // side. Those faces are not made.
+        // other block (a view reaches it only through that block's top; of two equally high, the
+        // shoulder's stays: pixels on the shared top edge still come from it); and no view on the
+        // road comes out past a wide shoulder to face its far side. Those faces are not made.
         bool kerbSideHidden = s.shoulderWidth > 0f && s.shoulderHeight >= KerbHeight;
-        bool shoulderSideHidden = s.shoulderWidth > 0f && s.shoulderHeight <= KerbHeight;
+        bool shoulderSideHidden = s.shoulderWidth > 0f && !kerbSideHidden;
         bool shoulderFarSideUnseen = HalfWidth + KerbWidth + s.shoulderWidth > HalfWidth + RoadContainer.CameraBeyondEdge;
         for (int side = -1; side <= 1; side += 2)
         {

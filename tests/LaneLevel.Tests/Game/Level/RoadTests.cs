@@ -245,7 +245,7 @@ public class RoadTests
     }
 
     [Fact]
-    public void Merged_city_segments_keep_every_window_a_driving_camera_faces_and_leave_out_the_rest()
+    public void Merged_city_segments_keep_every_face_a_driving_camera_faces_and_leave_out_the_rest()
     {
         Runtime rt = Runtime.Create();
         EnvironmentArt.RegisterAll();
@@ -267,10 +267,11 @@ public class RoadTests
                     inMerged.Add(Vector3.Transform(Centre(merged, i), part.transform.localToWorldMatrix));
                 }
             }
-            foreach (MeshRenderer windows in root.gameObject.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.detail))
+            // the windows and every other part merged: walls and lamps too lose the faces no view meets
+            foreach (MeshRenderer part in root.gameObject.GetComponentsInChildren<MeshRenderer>(true).Where(r => !r.visible))
             {
-                Mesh m = windows.mesh;
-                Matrix4x4 toWorld = windows.transform.localToWorldMatrix;
+                Mesh m = part.mesh;
+                Matrix4x4 toWorld = part.transform.localToWorldMatrix;
                 for (int i = 0; i < m.triangles.Length; i += 3)
                 {
                     Vector3 c = Vector3.Transform(Centre(m, i), toWorld);
@@ -284,7 +285,7 @@ public class RoadTests
                         faced |= Vector3.Dot(n, new Vector3(x, y, c.Z - back) - c) > 0.01f;
                     }
                     bool present = inMerged.Exists(p => Vector3.DistanceSquared(p, c) < 1e-6f);
-                    if (faced) { Assert.True(present, $"a window at {c} facing {n} is missing"); }
+                    if (faced) { Assert.True(present, $"a face of {m.name} at {c} facing {n} is missing"); }
                     if (present) { kept++; } else { dropped++; }
                 }
             }

@@ -54,14 +54,11 @@ public class RoadTileTests
             // the height of the top that meets the seam from outside it
             float shoulderTop = Tops(tile).Where(t => t.Any(v => MathF.Abs(v.X - side * seam) < 1e-3f) && t.All(v => v.X * side > seam - 1e-3f))
                 .Select(t => t[0].Y).Distinct().Single();
-            if (MathF.Abs(shoulderTop - kerbTop) < 1e-4f) { Assert.Empty(atSeam); }
-            else
-            {
-                // one facing only: the other block's side would lie against it, inside the taller block;
-                // the kerb's outward side or the shoulder's roadward side, whichever stands higher
-                Assert.NotEmpty(atSeam);
-                Assert.All(atSeam, s => Assert.Equal(kerbTop > shoulderTop ? side : -side, s.facing));
-            }
+            // one facing only: the other block's side would lie against it, inside the taller block;
+            // the kerb's outward side or the shoulder's roadward side, whichever stands higher
+            // (the shoulder's of two equally high)
+            Assert.NotEmpty(atSeam);
+            Assert.All(atSeam, s => Assert.Equal(kerbTop > shoulderTop + 1e-4f ? side : -side, s.facing));
             float outmost = sides.Where(s => s.facing == side).Max(s => s.x * side);
             float reach = RoadTile.HalfWidth + RoadContainer.CameraBeyondEdge;
             Assert.True(outmost < reach, $"{environment}: a side at {outmost} faces away from every view");
