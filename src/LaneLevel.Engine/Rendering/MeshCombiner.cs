@@ -90,6 +90,7 @@ public static class MeshCombiner
             }
             together[whole] = box;
         }
+        foreach (Batch b in batches) { DropUnused(b); }
         for (int i = 0; i < batches.Count; i++)
         {
             Batch b = batches[i];
@@ -102,7 +103,7 @@ public static class MeshCombiner
                 vertices = b.vertices,
                 normals = b.normals,
                 colors = b.colors,
-                triangles = b.io == b.triangles.Length ? b.triangles : b.triangles[..b.io],
+                triangles = b.triangles,
             };
             r.lit = b.look.lit;
             r.emission = b.look.emission;
@@ -121,6 +122,34 @@ public static class MeshCombiner
     {
         while (t != root && t.parent != root) { t = t.parent!; }
         return t;
+    }
+
+    // the vertices of the faces left out go too: a draw hands all of a mesh's vertices to the
+    // pipeline, used or not, and the GPU copy is that much smaller
+    static void DropUnused(Batch b)
+    {
+        var remap = new int[b.vertexCount];
+        for (int i = 0; i < b.io; i++) { remap[b.triangles[i]] = 1; }
+        int kept = 0;
+        for (int v = 0; v < b.vertexCount; v++)
+        {
+            if (remap[v] == 0) { remap[v] = -1; continue; }
+            remap[v] = kept;
+            b.vertices[kept] = b.vertices[v];
+            b.normals[kept] = b.normals[v];
+            b.colors[kept] = b.colors[v];
+            kept++;
+        }
+        var triangles = new int[b.io];
+        for (int i = 0; i < b.io; i++) { triangles[i] = remap[b.triangles[i]]; }
+        b.triangles = triangles;
+        if (kept < b.vertexCount)
+        {
+            b.vertices = b.vertices[..kept];
+            b.normals = b.normals[..kept];
+            b.colors = b.colors[..kept];
+        }
+        b.vertexCount = kept;
     }
 
     static bool Mergeable(MeshRenderer r, Transform root)
