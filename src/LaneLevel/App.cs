@@ -47,6 +47,7 @@ public static class App
         Task<WindowedHost.Display>? display = null;
         if (!o.headless)
         {
+            Raylib.ComposeTable.LeaveOut();
             string fontCache = o.dataDir != null ? Path.GetFullPath(o.dataDir) : Engine.Storage.DataFolder.Default();
             display = Task.Run(() =>
             {
@@ -148,7 +149,11 @@ public static class App
 
     static int ReplayCommand(Options o)
     {
-        if (!o.headless && !WindowedHost.CheckDisplay(o)) { return 2; }
+        if (!o.headless)
+        {
+            Raylib.ComposeTable.LeaveOut();
+            if (!WindowedHost.CheckDisplay(o)) { return 2; }
+        }
         if (!OpenReport(o, out FrameReport? report)) { return 2; }
         try
         {
