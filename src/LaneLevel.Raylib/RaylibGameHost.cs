@@ -53,20 +53,21 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         if (settings.msaa) { flags |= ConfigFlags.Msaa4xHint; }
         RL.SetConfigFlags(flags);
         int width = Math.Max(100, settings.width), height = Math.Max(100, settings.height);
-
-        // what the game may read of its window before the window is open
-        Application.isHeadless = false;
-        Application.targetFrameRate = settings.fps;
-        QualitySettings.vSyncCount = settings.vsync ? 1 : 0;
         aspect = (float)Math.Max(1, settings.width) / Math.Max(1, settings.height);
         Letterbox expected = Letterbox.Fit(width, height, aspect);
-        (Screen.width, Screen.height) = (expected.width, expected.height);
-        Rumble.output = new RaylibRumble();
-        Input.AddSource(input);
-        // the sound device and the given work need no window: they are done while it opens, and
-        // the game's state is left to them until then (the main thread is in the window's library)
+        // the world, the sound device and the given work need no window: they are made while it
+        // opens, and the game's state is left to them until then (the main thread is in the
+        // window's library)
         Task opening = Task.Run(() =>
         {
+            settings.makeWorld?.Invoke();
+            // what the game may read of its window before the window is open
+            Application.isHeadless = false;
+            Application.targetFrameRate = settings.fps;
+            QualitySettings.vSyncCount = settings.vsync ? 1 : 0;
+            (Screen.width, Screen.height) = (expected.width, expected.height);
+            Rumble.output = new RaylibRumble();
+            Input.AddSource(input);
             settings.beforeDevices?.Invoke();
             audio = new RaylibAudio();
             Audio.backend = audio;
