@@ -47,7 +47,16 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IMusicBackend, IDisposab
     /// load under the process's loader lock, which the window's library holds for long stretches
     /// while it loads the GL driver, so the sooner the better.
     /// </summary>
-    public static void OpenAhead() => opening ??= Task.Run(OpenDevice);
+    public static void OpenAhead()
+    {
+        if (opening != null) { return; }
+        // quiet from now: the window's library may log before the worker starts
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        opening = Task.Run(OpenDevice);
+    }
+
+    /// <summary>True while a device opened ahead waits for its backend: its worker sets the library's log level when done.</summary>
+    internal static bool openingAhead => Volatile.Read(ref opening) != null;
 
     static bool OpenDevice()
     {

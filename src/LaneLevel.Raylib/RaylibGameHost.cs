@@ -45,7 +45,8 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
     /// <inheritdoc/>
     protected override bool OpenWindow()
     {
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // a device opening ahead quiets the library's log until it is open, then sets this level itself
+        if (!RaylibAudio.openingAhead) { RL.SetTraceLogLevel(TraceLogLevel.Warning); }
         // the fonts need no window: they are made while it opens
         FontSet.Prepare();
         ConfigFlags flags = ConfigFlags.ResizableWindow;
