@@ -37,6 +37,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>True draws through the native library's mesh draw (the picture the own path is checked against).</summary>
     internal static bool nativeDraws;
 
+    /// <summary>
+    /// Triangles drawn between handing the work to the rasteriser (see <see cref="GlFlush"/>): a
+    /// frame of 15-17k goes in about three parts. Each hand-over costs the rasteriser a pass over
+    /// the whole picture: at 2,000 the frame was slower than with none, 4,000-8,000 measured the same.
+    /// </summary>
+    internal static int flushTriangles = 5000;
+    int sinceFlush;
+
     public SceneRenderer(TextureCache textures)
     {
         this.textures = textures;
@@ -104,6 +112,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the sky and the on-screen cameras into the current target (the game's screen).</summary>
     public void RenderScreen(int width, int height)
     {
+        // the last frame's swap handed over the rest
+        sinceFlush = 0;
         RL.ClearBackground(RenderSettings.skyBottom.ToRaylib());
         RL.DrawRectangleGradientV(0, 0, width, height, RenderSettings.skyTop.ToRaylib(), RenderSettings.skyBottom.ToRaylib());
         for (int i = 0; i < cameras.Count; i++)
@@ -227,6 +237,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RL.DrawMesh(gpu, material, Matrix4x4.Transpose(world));
         }
         RenderCounters.Draw(gpu.TriangleCount);
+        sinceFlush += gpu.TriangleCount;
+        if (sinceFlush >= flushTriangles)
+        {
+            sinceFlush = 0;
+            GlFlush.Now();
+        }
     }
 
     // held weakly, as the GPU meshes: a level's meshes go when the level does

@@ -11,7 +11,8 @@ namespace LaneLevel.Tests.Raylib;
 /// <summary>
 /// The scene's own draw path against the native library's mesh draw, pixel for pixel, in a hidden
 /// window: a small scene with what changes from draw to draw (program, colour, emission, paint
-/// mask, picture, scale, blending, a point light). Without a display it says so and checks nothing.
+/// mask, picture, scale, blending, a point light), also with the work handed to the rasteriser
+/// after every draw. Without a display it says so and checks nothing.
 /// </summary>
 public sealed class DrawPathTests(ITestOutputHelper output)
 {
@@ -77,16 +78,22 @@ public sealed class DrawPathTests(ITestOutputHelper output)
         }
     }
 
-    static byte[] Render(SceneRenderer renderer, Camera cam, bool native)
+    static byte[] Render(SceneRenderer renderer, Camera cam, bool native, int flushTriangles = int.MaxValue)
     {
         SceneRenderer.nativeDraws = native;
+        int flushAt = SceneRenderer.flushTriangles;
+        SceneRenderer.flushTriangles = flushTriangles;
         try
         {
             var target = new RenderTexture(160, 120);
             Assert.True(renderer.RenderNow(cam, target));
             return (byte[])target.readback!.Clone();
         }
-        finally { SceneRenderer.nativeDraws = false; }
+        finally
+        {
+            SceneRenderer.nativeDraws = false;
+            SceneRenderer.flushTriangles = flushAt;
+        }
     }
 
     [Fact]
@@ -114,6 +121,11 @@ public sealed class DrawPathTests(ITestOutputHelper output)
                 // again after the native draws reset what the programs hold
                 byte[] ownAgain = Render(renderer, cam, native: false);
                 Assert.Equal(own, ownAgain);
+                // handed to the rasteriser after every draw: the same picture
+                long flushes = GlFlush.count;
+                byte[] flushed = Render(renderer, cam, native: false, flushTriangles: 1);
+                Assert.True(GlFlush.count - flushes >= 8, $"{GlFlush.count - flushes} flushes");
+                Assert.Equal(own, flushed);
 
                 int off = 0, background = 0;
                 for (int i = 0; i < own.Length; i += 4)
