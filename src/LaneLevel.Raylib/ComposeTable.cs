@@ -10,7 +10,8 @@ namespace LaneLevel.Raylib;
 /// </summary>
 public static unsafe class ComposeTable
 {
-    [DllImport("libc")]
+    // by its full name: "libc" is looked for under a dozen names first, on the main thread's way to the window
+    [DllImport("libc.so.6")]
     static extern int setenv(byte* name, byte* value, int overwrite);
 
     /// <summary>
