@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using LaneLevel.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -113,7 +112,7 @@ internal sealed unsafe partial class FontSet : ITextMeasurer, IDisposable
 
     /// <summary>
     /// The atlas's alpha alone, one byte a pixel: every glyph pixel is white, so the texture reads
-    /// white where its colour is asked for (<see cref="ReadAsWhiteWithAlpha"/>). A quarter of the
+    /// white where its colour is asked for (<see cref="GlTextures.ReadAsWhiteWithAlpha"/>). A quarter of the
     /// bytes of the colour atlas, half of a grey-and-alpha one: the window's driver clears and
     /// copies every byte of a texture while the start waits.
     /// </summary>
@@ -130,32 +129,12 @@ internal sealed unsafe partial class FontSet : ITextMeasurer, IDisposable
         return one;
     }
 
-    const string GL = "libGL.so.1";
-    [DllImport(GL)] static extern void glBindTexture(uint target, uint texture);
-    [DllImport(GL)] static extern void glTexParameteri(uint target, uint name, int value);
-
-    /// <summary>
-    /// Makes a one-channel texture read as white with its channel for alpha (the library reads
-    /// such a texture as grey and opaque): the same colours a white grey-and-alpha atlas gives.
-    /// </summary>
-    static void ReadAsWhiteWithAlpha(uint texture)
-    {
-        const uint Texture2D = 0x0DE1, SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45;
-        const int One = 1, Red = 0x1903;
-        glBindTexture(Texture2D, texture);
-        glTexParameteri(Texture2D, SwizzleR, One);
-        glTexParameteri(Texture2D, SwizzleG, One);
-        glTexParameteri(Texture2D, SwizzleB, One);
-        glTexParameteri(Texture2D, SwizzleA, Red);
-        glBindTexture(Texture2D, 0);
-    }
-
     static (Font font, bool owned, Font[] outlines) Upload(Raster? r)
     {
         if (r == null) { return (RL.GetFontDefault(), false, []); }
         Font f = r.font;
         Font[] outlines = OutlineAtlas.Finish(ref f, r.pieces);
-        ReadAsWhiteWithAlpha(f.Texture.Id);
+        GlTextures.ReadAsWhiteWithAlpha(f.Texture.Id);
         return (f, true, outlines);
     }
 
