@@ -186,12 +186,12 @@ internal sealed unsafe partial class FontSet
         s.height = r.ReadInt32();
         s.mipmaps = r.ReadInt32();
         s.format = (PixelFormat)r.ReadInt32();
-        if (s.width <= 0 || s.height <= 0 || s.width > MaxSide || s.height > MaxSide || s.mipmaps != 1 || s.format != PixelFormat.UncompressedGrayAlpha)
+        if (s.width <= 0 || s.height <= 0 || s.width > MaxSide || s.height > MaxSide || s.mipmaps != 1 || s.format != PixelFormat.UncompressedGrayscale)
         {
             throw new InvalidDataException("atlas shape");
         }
         int size = r.ReadInt32();
-        if (size != s.width * s.height * 2 || size > r.BaseStream.Length - r.BaseStream.Position) { throw new InvalidDataException("atlas size"); }
+        if (size != s.width * s.height || size > r.BaseStream.Length - r.BaseStream.Position) { throw new InvalidDataException("atlas size"); }
         // straight into the memory the window uploads from: no managed copy of a few megabytes
         s.pixels = (byte*)RL.MemAlloc((uint)size);
         try

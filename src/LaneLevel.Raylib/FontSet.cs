@@ -106,9 +106,27 @@ internal sealed unsafe partial class FontSet : ITextMeasurer, IDisposable
         RL.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
         OutlineAtlas.Pieces pieces = OutlineAtlas.Prepare(atlas, recs, Glyphs);
         RL.UnloadImage(atlas);
-        // the glyphs are white: grey and alpha hold all of them, in half the bytes the window uploads
-        RL.ImageFormat(ref pieces.atlas, PixelFormat.UncompressedGrayAlpha);
+        pieces.atlas = AlphaOnly(pieces.atlas);
         return new Raster(font, pieces);
+    }
+
+    /// <summary>
+    /// The atlas's alpha alone, one byte a pixel: every glyph pixel is white, so the texture reads
+    /// white where its colour is asked for (<see cref="GlTextures.ReadAsWhiteWithAlpha"/>). A quarter of the
+    /// bytes of the colour atlas, half of a grey-and-alpha one: the window's driver clears and
+    /// copies every byte of a texture while the start waits.
+    /// </summary>
+    static Raylib_cs.Image AlphaOnly(Raylib_cs.Image rgba)
+    {
+        int n = rgba.Width * rgba.Height;
+        byte* alpha = (byte*)RL.MemAlloc((uint)n);
+        byte* from = (byte*)rgba.Data;
+        for (int i = 0; i < n; i++) { alpha[i] = from[i * 4 + 3]; }
+        Raylib_cs.Image one = rgba;
+        one.Data = alpha;
+        one.Format = PixelFormat.UncompressedGrayscale;
+        RL.UnloadImage(rgba);
+        return one;
     }
 
     static (Font font, bool owned, Font[] outlines) Upload(Raster? r)
@@ -116,6 +134,7 @@ internal sealed unsafe partial class FontSet : ITextMeasurer, IDisposable
         if (r == null) { return (RL.GetFontDefault(), false, []); }
         Font f = r.font;
         Font[] outlines = OutlineAtlas.Finish(ref f, r.pieces);
+        GlTextures.ReadAsWhiteWithAlpha(f.Texture.Id);
         return (f, true, outlines);
     }
 

@@ -40,15 +40,38 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IMusicBackend, IDisposab
     /// <summary>True when a device opened and sounds can play.</summary>
     public bool isReady { get; }
 
-    /// <summary>Opens the device (it needs no window). Without one, says so once and plays nothing.</summary>
-    public RaylibAudio()
+    static Task<bool>? opening;
+
+    /// <summary>
+    /// Starts opening the device on a worker for the next <see cref="RaylibAudio"/>: its libraries
+    /// load under the process's loader lock, which the window's library holds for long stretches
+    /// while it loads the GL driver, so the sooner the better.
+    /// </summary>
+    public static void OpenAhead()
+    {
+        if (opening != null) { return; }
+        // quiet from now: the window's library may log before the worker starts
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        opening = Task.Run(OpenDevice);
+    }
+
+    /// <summary>True while a device opened ahead waits for its backend: its worker sets the library's log level when done.</summary>
+    internal static bool openingAhead => Volatile.Read(ref opening) != null;
+
+    static bool OpenDevice()
     {
         AlsaQuiet.Install();
         // the backend's own warning would be a second one, and on standard output
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        isReady = RL.IsAudioDeviceReady();
+        return RL.IsAudioDeviceReady();
+    }
+
+    /// <summary>Opens the device (it needs no window), or takes the one <see cref="OpenAhead"/> opened. Without one, says so once and plays nothing.</summary>
+    public RaylibAudio()
+    {
+        isReady = Interlocked.Exchange(ref opening, null)?.GetAwaiter().GetResult() ?? OpenDevice();
         if (!isReady) { LaneLevel.Engine.Debug.LogWarning("No audio device: the game runs silent."); }
     }
 

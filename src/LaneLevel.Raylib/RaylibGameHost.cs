@@ -26,7 +26,8 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
     readonly List<UiDrawCommand> uncovered = new(64);
     float aspect;
     Letterbox box;
-    RenderTexture2D target;
+    // only a window of another size than the picture's draws through it: made when first needed
+    RenderTexture2D? target;
     int appliedFps;
     int shotFrame = -1;
     int exitCode;
@@ -44,7 +45,8 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
     /// <inheritdoc/>
     protected override bool OpenWindow()
     {
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // a device opening ahead quiets the library's log until it is open, then sets this level itself
+        if (!RaylibAudio.openingAhead) { RL.SetTraceLogLevel(TraceLogLevel.Warning); }
         // the fonts need no window: they are made while it opens
         FontSet.Prepare();
         ConfigFlags flags = ConfigFlags.ResizableWindow;
@@ -52,20 +54,21 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         if (settings.msaa) { flags |= ConfigFlags.Msaa4xHint; }
         RL.SetConfigFlags(flags);
         int width = Math.Max(100, settings.width), height = Math.Max(100, settings.height);
-
-        // what the game may read of its window before the window is open
-        Application.isHeadless = false;
-        Application.targetFrameRate = settings.fps;
-        QualitySettings.vSyncCount = settings.vsync ? 1 : 0;
         aspect = (float)Math.Max(1, settings.width) / Math.Max(1, settings.height);
         Letterbox expected = Letterbox.Fit(width, height, aspect);
-        (Screen.width, Screen.height) = (expected.width, expected.height);
-        Rumble.output = new RaylibRumble();
-        Input.AddSource(input);
-        // the sound device and the given work need no window: they are done while it opens, and
-        // the game's state is left to them until then (the main thread is in the window's library)
+        // the world, the sound device and the given work need no window: they are made while it
+        // opens, and the game's state is left to them until then (the main thread is in the
+        // window's library)
         Task opening = Task.Run(() =>
         {
+            settings.makeWorld?.Invoke();
+            // what the game may read of its window before the window is open
+            Application.isHeadless = false;
+            Application.targetFrameRate = settings.fps;
+            QualitySettings.vSyncCount = settings.vsync ? 1 : 0;
+            (Screen.width, Screen.height) = (expected.width, expected.height);
+            Rumble.output = new RaylibRumble();
+            Input.AddSource(input);
             settings.beforeDevices?.Invoke();
             audio = new RaylibAudio();
             Audio.backend = audio;
@@ -107,7 +110,7 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         ui = new UiRenderer(fonts, textures);
         Graphics.offscreen = new OffscreenRenderer(scene);
         box = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), aspect);
-        target = MakeTarget(box);
+        (Screen.width, Screen.height) = (box.width, box.height);
         input.box = box;
         maxFrames = settings.maxFrames;
         shotFrame = settings.screenshotPath == null ? -1 : Math.Min(settings.screenshotFrame, settings.maxFrames ?? int.MaxValue);
@@ -133,8 +136,8 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         {
             if (fit.width != box.width || fit.height != box.height)
             {
-                RL.UnloadRenderTexture(target);
-                target = MakeTarget(fit);
+                ReleaseTarget();
+                (Screen.width, Screen.height) = (fit.width, fit.height);
             }
             box = fit;
             input.box = box;
@@ -165,7 +168,11 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         // a window of exactly the picture's size is drawn straight into: no full-screen copy
         bool direct = box.offsetX == 0 && box.offsetY == 0 && box.width == RL.GetScreenWidth() && box.height == RL.GetScreenHeight();
         if (direct) { RL.BeginDrawing(); }
-        else { RL.BeginTextureMode(target); }
+        else
+        {
+            target ??= MakeTarget(box);
+            RL.BeginTextureMode(target.Value);
+        }
         List<UiDrawCommand>? commands = Runtime.Current.FindSystem<UiSystem>()?.BuildDrawList();
         int cover = commands != null ? SceneCover.LastCover(commands, box.width, box.height) : -1;
         if (cover < 0) { scene.RenderScreen(box.width, box.height); }
@@ -183,7 +190,7 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
             RL.EndTextureMode();
             RL.BeginDrawing();
             RL.ClearBackground(Color.Black);
-            RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, box.width, -box.height),
+            RL.DrawTexturePro(target!.Value.Texture, new Rectangle(0, 0, box.width, -box.height),
                 new Rectangle(box.offsetX, box.offsetY, box.width * box.scale, box.height * box.scale),
                 System.Numerics.Vector2.Zero, 0f, Color.White);
         }
@@ -213,7 +220,7 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
         StartTrace.Mark("close");
         Input.RemoveSource(input);
         if (previousMeasurer != null) { TextMetrics.measurer = previousMeasurer; }
-        RL.UnloadRenderTexture(target);
+        ReleaseTarget();
         Graphics.offscreen = null!;
         scene?.Dispose();
         textures?.Dispose();
@@ -234,9 +241,13 @@ public sealed class RaylibGameHost(WindowSettings settings) : GameHost
     {
         RenderTexture2D t = RL.LoadRenderTexture(box.width, box.height);
         RL.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
-        Screen.width = box.width;
-        Screen.height = box.height;
         return t;
+    }
+
+    void ReleaseTarget()
+    {
+        if (target is { } t) { RL.UnloadRenderTexture(t); }
+        target = null;
     }
 
     static int ApplyFps(int fps)

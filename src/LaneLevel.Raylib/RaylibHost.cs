@@ -30,7 +30,13 @@ public sealed class WindowSettings
     /// </summary>
     public Action? whileOpening;
     /// <summary>
-    /// Work run first on the worker of <see cref="whileOpening"/>, before the sound device is set up
+    /// Makes the runtime the window's run plays in, first thing on the worker of
+    /// <see cref="whileOpening"/> (null: the current runtime is the run's); until the window is
+    /// open the main thread touches no state of the game's.
+    /// </summary>
+    public Action? makeWorld;
+    /// <summary>
+    /// Work run first on the worker of <see cref="whileOpening"/> after the world is made, before the sound device is set up
     /// (the log file, so that it hears the device's warnings); its exception comes out of the run.
     /// </summary>
     public Action? beforeDevices;
@@ -64,6 +70,9 @@ public static class RaylibHost
     /// kept in <paramref name="cacheFolder"/> (the data folder) for the next start of this build.
     /// </summary>
     public static void PrepareFonts(string? cacheFolder = null) => FontSet.Prepare(cacheFolder);
+
+    /// <summary>Starts opening the window's sound device on a worker; a run that will open a window calls this once it knows it will.</summary>
+    public static void PrepareAudio() => RaylibAudio.OpenAhead();
 
     /// <summary>Runs until the window closes or the frame limit; returns the process exit code.</summary>
     public static int Run(WindowSettings settings, Action boot, Action<RaylibGameHost>? configure = null)

@@ -71,6 +71,7 @@ internal static unsafe class ShapesOnAtlas
         if (tex.Id == 0 || tex.Id == RL.GetFontDefault().Texture.Id) { return null; }
         int bytesPerTexel = tex.Format switch
         {
+            PixelFormat.UncompressedGrayscale => 1,
             PixelFormat.UncompressedGrayAlpha => 2,
             PixelFormat.UncompressedR8G8B8A8 => 4,
             _ => 0,
@@ -86,7 +87,7 @@ internal static unsafe class ShapesOnAtlas
             for (int g = 0; g < f.GlyphCount; g++) { quads[n++] = new Quad(f.Recs[g], f.GlyphPadding); }
         }
         if (!TryFindFree(tex.Width, tex.Height, quads, out int x, out int y)) { return null; }
-        // opaque white in either format: every byte at its maximum
+        // opaque white in each of these formats: every byte at its maximum
         var white = new byte[Block * Block * bytesPerTexel];
         Array.Fill(white, (byte)255);
         fixed (byte* p = white) { RL.UpdateTextureRec(tex, new Rectangle(x, y, Block, Block), p); }

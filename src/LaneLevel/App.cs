@@ -47,6 +47,7 @@ public static class App
         Task<WindowedHost.Display>? display = null;
         if (!o.headless)
         {
+            Raylib.ComposeTable.LeaveOut();
             string fontCache = o.dataDir != null ? Path.GetFullPath(o.dataDir) : Engine.Storage.DataFolder.Default();
             display = Task.Run(() =>
             {
@@ -77,6 +78,33 @@ public static class App
         {
             if (display.GetAwaiter().GetResult().error == null) { StartJitProfile(folder); }
         });
+        if (o.headless) { MakeWorld(o, folder); }
+        if (display != null && !WindowedHost.CheckDisplay(o, display.GetAwaiter().GetResult())) { return 2; }
+        if (!OpenReport(o, out FrameReport? report)) { return 2; }
+        Raylib.StartTrace.Mark("host");
+        try
+        {
+            if (o.headless) { return HeadlessHost.Run(o, report); }
+            Raylib.RaylibHost.PrepareAudio();
+            // the world is made on the worker that builds the game while the window opens: the
+            // window's library is called that much sooner, and the compiling the record brings
+            // ahead is started first
+            return WindowedHost.Run(o, report, tidyDataFolder: true, folder: folder, makeWorld: () =>
+            {
+                jitProfile!.GetAwaiter().GetResult();
+                MakeWorld(o, folder);
+            });
+        }
+        finally
+        {
+            report?.Finish();
+            Raylib.StartTrace.Mark("main returns");
+        }
+    }
+
+    /// <summary>The runtime the run plays in, with the data folder and the command line's overrides.</summary>
+    static void MakeWorld(Options o, string folder)
+    {
         Runtime.Create(o.seed);
         Application.persistentDataPath = folder;
         Game.Config.RemoteConfigSource.Override = o.remoteConfig;
@@ -84,19 +112,6 @@ public static class App
         Vantrel.AnalyticsSettings.enabledOverride = o.analytics;
         Vantrel.AnalyticsSettings.endpointOverride = o.analyticsUrl;
         Vantrel.QualitySettingsHellper.frameRateOverride = o.fpsGiven ? o.fps : null;
-        if (display != null && !WindowedHost.CheckDisplay(o, display.GetAwaiter().GetResult())) { return 2; }
-        if (!OpenReport(o, out FrameReport? report)) { return 2; }
-        jitProfile?.GetAwaiter().GetResult();
-        Raylib.StartTrace.Mark("host");
-        try
-        {
-            return o.headless ? HeadlessHost.Run(o, report) : WindowedHost.Run(o, report, tidyDataFolder: true);
-        }
-        finally
-        {
-            report?.Finish();
-            Raylib.StartTrace.Mark("main returns");
-        }
     }
 
     /// <summary>The --perf-report file opened for writing (null without the option); false, said why, when it cannot be.</summary>
@@ -148,7 +163,11 @@ public static class App
 
     static int ReplayCommand(Options o)
     {
-        if (!o.headless && !WindowedHost.CheckDisplay(o)) { return 2; }
+        if (!o.headless)
+        {
+            Raylib.ComposeTable.LeaveOut();
+            if (!WindowedHost.CheckDisplay(o)) { return 2; }
+        }
         if (!OpenReport(o, out FrameReport? report)) { return 2; }
         try
         {

@@ -48,10 +48,12 @@ internal static class WindowedHost
 
     /// <summary>Runs the window; <see cref="CheckDisplay(Options)"/> has passed.</summary>
     // watcher: a replay's playback; without one the game's own runs record themselves.
-    // tidyDataFolder: the data folder was claimed without clearing earlier runs' temporary files
-    public static int Run(Options o, FrameReport? report = null, IRunWatcher? watcher = null, bool tidyDataFolder = false)
+    // tidyDataFolder: the data folder was claimed without clearing earlier runs' temporary files.
+    // makeWorld: makes the runtime the run plays in (with folder, its data folder), on the worker
+    // that builds the game while the window opens; without it the current runtime is the run's
+    public static int Run(Options o, FrameReport? report = null, IRunWatcher? watcher = null, bool tidyDataFolder = false,
+        string? folder = null, Action? makeWorld = null)
     {
-        Application.isHeadless = false;
         var settings = new WindowSettings
         {
             width = o.width,
@@ -62,9 +64,10 @@ internal static class WindowedHost
             screenshotFrame = o.screenshotFrame,
             maxFrames = o.frames,
             report = report,
+            makeWorld = makeWorld,
         };
         // the window keeps its log beside the saves: a player's report can include it
-        string folder = Application.persistentDataPath;
+        folder ??= Application.persistentDataPath;
         LogFile? log = null;
         // scripted shots and explicit sizes keep their window; a player's window comes back as it was left
         bool restore = !o.sizeGiven && o.screenshot == null;

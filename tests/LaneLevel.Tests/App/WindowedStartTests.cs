@@ -32,8 +32,11 @@ public sealed class WindowedStartTests(ITestOutputHelper output) : IDisposable
         Directory.CreateDirectory(data);
         string orphan = Path.Combine(data, "save2.dat.tmp99999999"); // a save interrupted by a crash
         File.WriteAllBytes(orphan, [1]);
-        (int code, _, string stderr) = ReplayPlaybackTests.Run("--bot", "--frames", "300", "--fps", "0", "--seed", "7", "--data-dir", data);
+        (int code, string stdout, string stderr) = ReplayPlaybackTests.Run("--bot", "--frames", "300", "--fps", "0", "--seed", "7", "--data-dir", data);
         Assert.True(code == 0, stderr);
+        // the window's and the sound device's libraries say nothing of their own (the device opens beside the window)
+        Assert.DoesNotContain("INFO:", stdout);
+        Assert.DoesNotContain("WARNING:", stdout);
         Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(data, "LaneLevel.log")));
         Assert.False(File.Exists(orphan), "the window's start left an earlier run's temporary file");
         // the game was built and played: its player file is written as the run ends

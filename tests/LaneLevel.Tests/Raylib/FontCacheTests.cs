@@ -106,7 +106,7 @@ public sealed unsafe class FontCacheTests(ITestOutputHelper output) : IDisposabl
         }
         Raylib_cs.Image ea = expected.pieces.atlas, aa = actual.pieces.atlas;
         Assert.Equal((ea.Width, ea.Height, ea.Mipmaps, ea.Format), (aa.Width, aa.Height, aa.Mipmaps, aa.Format));
-        int size = ea.Width * ea.Height * 2;
+        int size = Raylib_cs.Raylib.GetPixelDataSize(ea.Width, ea.Height, ea.Format);
         Assert.True(new ReadOnlySpan<byte>(ea.Data, size).SequenceEqual(new ReadOnlySpan<byte>(aa.Data, size)), "atlas pixels differ");
     }
 

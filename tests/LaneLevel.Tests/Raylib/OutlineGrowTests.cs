@@ -96,6 +96,11 @@ public unsafe class OutlineAtlasPrepareTests
             {
                 for (int j = i + 1; j < cells.Count; j++) { Assert.False(Raylib_cs.Raylib.CheckCollisionRecs(cells[i], cells[j]), $"cells {i} and {j} overlap"); }
             }
+            // the window uploads the alpha alone and reads it as white: every pixel must be white
+            for (int i = 0; i < p.atlas.Width * p.atlas.Height; i++)
+            {
+                Assert.True(to[i * 4] == 255 && to[i * 4 + 1] == 255 && to[i * 4 + 2] == 255, $"pixel {i} is not white");
+            }
         }
         finally
         {
