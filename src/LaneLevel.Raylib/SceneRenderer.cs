@@ -192,7 +192,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if ((mask & (1 << (r.gameObject.layer & 31))) == 0) { continue; }
             Matrix4x4 model = r.transform.localToWorldMatrix;
             // drawing is the costly part on software GL: skip what the camera cannot see (or the fog hides)
-            if (!view.MaySee(Bounds(r.mesh), model, r.farSphere)) { continue; }
+            if (!view.MaySee(Bounds(r.mesh), model)) { continue; }
             if (extras.Defer(r, model, t.position)) { continue; }
             DrawOne(r, model);
         }
@@ -320,7 +320,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         /// out as soon as it leaves the view), when its sphere lies past the far end, or when it is
         /// too small to show.
         /// </summary>
-        public bool MaySee(LocalBounds local, Matrix4x4 model, (Vector3 centre, float radius)? farSphere = null)
+        public bool MaySee(LocalBounds local, Matrix4x4 model)
         {
             Vector3 c = Vector3.Transform(local.centre, model);
             Vector3 ax = new Vector3(model.M11, model.M12, model.M13) * local.half.X;
@@ -332,13 +332,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
             float r = local.radius * scale;
             // past the fog's end a part is drawn in the fog's colour over the sky: it goes by its
-            // sphere (or its merge's), as it always has, so those outlines stay as they were
-            if (z < -Extent(ax, ay, az, forward)) { return false; }
-            if (farSphere is (Vector3 centre, float radius))
-            {
-                if (Vector3.Dot(Vector3.Transform(centre, model) - eye, forward) - radius * scale > far) { return false; }
-            }
-            else if (z - r > far) { return false; }
+            // sphere, as it always has, so those outlines stay as they were
+            if (z < -Extent(ax, ay, az, forward) || z - r > far) { return false; }
             if (ortho) { return true; }
             if (r < z * minRadiusPerDepth) { return false; }
             return Vector3.Dot(d, rightSide) <= Extent(ax, ay, az, rightSide)

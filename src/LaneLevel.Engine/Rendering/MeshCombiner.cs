@@ -10,7 +10,7 @@ namespace LaneLevel.Engine.Rendering;
 /// </summary>
 public static class MeshCombiner
 {
-    readonly record struct Look(bool lit, EColor emission, int layer, Transform? piece);
+    readonly record struct Look(bool lit, EColor emission, int layer);
 
     /// <summary>One look's merged mesh, its arrays sized up front from the parts' counts.</summary>
     sealed class Batch(Look look)
@@ -30,15 +30,12 @@ public static class MeshCombiner
     /// look on a new child of the root; the merged renderers are hidden. Colours are baked into the
     /// vertex colours. Returns the number of renderers merged away. <paramref name="detailSeen"/>,
     /// given a face's world centre and normal, says whether any camera can face it: the faces of
-    /// <see cref="MeshRenderer.detail"/> renderers it refuses are left out. <paramref name="perPiece"/>
-    /// merges each child of the root (and what hangs under it) on its own, so a camera culls the
-    /// pieces one by one at the sides of its view; at its far end they go together
-    /// (<see cref="MeshRenderer.farSphere"/>). <paramref name="everyPart"/> holds every part to
+    /// <see cref="MeshRenderer.detail"/> renderers it refuses are left out. <paramref name="everyPart"/> holds every part to
     /// <paramref name="detailSeen"/>, not only the details: a face no camera can face is never
     /// seen, whatever it belongs to.
     /// </summary>
     public static int CombineStatic(Transform root, string name = "Combined", Func<Vector3, Vector3, bool>? detailSeen = null,
-        bool perPiece = false, bool everyPart = false)
+        bool everyPart = false)
     {
         // road segments are merged while driving: count first, then fill exact-size arrays
         var batches = new List<Batch>(4);
@@ -49,7 +46,7 @@ public static class MeshCombiner
         {
             MeshRenderer r = merged[i];
             if (!Mergeable(r, root)) { continue; }
-            var look = new Look(r.lit, r.emission, r.gameObject.layer, perPiece ? PieceOf(r.transform, root) : null);
+            var look = new Look(r.lit, r.emission, r.gameObject.layer);
             Batch? b = null;
             foreach (Batch x in batches)
             {
@@ -77,19 +74,6 @@ public static class MeshCombiner
             Append(batchOf[i], r.mesh, r.transform.localToWorldMatrix * toRoot, r.color,
                 r.detail || everyPart ? detailSeen : null, r.transform.localToWorldMatrix);
         }
-        // each look's sphere over all pieces: the one its single mesh had before the split
-        var together = new Dictionary<Look, (Vector3 min, Vector3 max)>();
-        foreach (Batch b in batches)
-        {
-            Look whole = b.look with { piece = null };
-            (Vector3 min, Vector3 max) box = together.TryGetValue(whole, out var known) ? known : (new Vector3(float.MaxValue), new Vector3(float.MinValue));
-            for (int v = 0; v < b.vertexCount; v++)
-            {
-                box.min = Vector3.Min(box.min, b.vertices[v]);
-                box.max = Vector3.Max(box.max, b.vertices[v]);
-            }
-            together[whole] = box;
-        }
         foreach (Batch b in batches) { DropUnused(b); }
         for (int i = 0; i < batches.Count; i++)
         {
@@ -107,21 +91,9 @@ public static class MeshCombiner
             };
             r.lit = b.look.lit;
             r.emission = b.look.emission;
-            if (perPiece)
-            {
-                (Vector3 min, Vector3 max) = together[b.look with { piece = null }];
-                r.farSphere = ((min + max) * 0.5f, (max - min).Length() * 0.5f);
-            }
         }
         foreach (MeshRenderer r in merged) { r.visible = false; }
         return merged.Count;
-    }
-
-    // the root's child that holds t (the root itself for its own renderers)
-    static Transform PieceOf(Transform t, Transform root)
-    {
-        while (t != root && t.parent != root) { t = t.parent!; }
-        return t;
     }
 
     // the vertices of the faces left out go too: a draw hands all of a mesh's vertices to the

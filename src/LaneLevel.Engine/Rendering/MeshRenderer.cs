@@ -1,4 +1,3 @@
-using System.Numerics;
 using LaneLevel.Engine.Mathx;
 using LaneLevel.Engine.Scenes;
 
@@ -40,12 +39,6 @@ public class MeshRenderer : Component
     /// the faces no camera can face, and the surface under them stays whole.
     /// </summary>
     public bool detail;
-    /// <summary>
-    /// A sphere in this renderer's space that says when it lies past a view's far end (else its
-    /// mesh's own): the pieces of one merge keep the whole merge's, so they leave a view's far
-    /// end together, as the merge did as one mesh.
-    /// </summary>
-    public (Vector3 centre, float radius)? farSphere;
 
     // subclasses overriding these must call them: the registry is how backends find what to draw
     /// <inheritdoc/>

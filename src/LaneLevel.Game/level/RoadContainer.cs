@@ -87,10 +87,11 @@ public class RoadContainer : Component
                     helper.environmentScriptable = environmentScriptable;
                     helper.CreateBackgroundObjects();
                 }
-                // a segment's scenery never moves: one draw per piece and look instead of one per
-                // part, each piece culled on its own (a segment is far wider than the view);
+                // a segment's scenery never moves: one draw per look instead of one per piece (one
+                // per piece, culled one by one, measured slower: the draws cost more than the
+                // triangles out of view they save);
                 // merging all of a long road at once would make one long frame at the level's start
-                if (i < SegmentsCombinedAtOnce) { MeshCombiner.CombineStatic(segment.transform, detailSeen: detailSeen, perPiece: true, everyPart: true); }
+                if (i < SegmentsCombinedAtOnce) { MeshCombiner.CombineStatic(segment.transform, detailSeen: detailSeen, everyPart: true); }
                 else { uncombined.Add(segment.transform); }
             }
         }
@@ -113,7 +114,7 @@ public class RoadContainer : Component
         for (int n = 0; n < SegmentsCombinedPerFrame && nextUncombined < uncombined.Count; n++)
         {
             Transform segment = uncombined[nextUncombined++];
-            if (!segment.gameObject.isDestroyed) { MeshCombiner.CombineStatic(segment, detailSeen: detailSeen, perPiece: true, everyPart: true); }
+            if (!segment.gameObject.isDestroyed) { MeshCombiner.CombineStatic(segment, detailSeen: detailSeen, everyPart: true); }
         }
         if (nextUncombined == uncombined.Count && uncombined.Count > 0)
         {

@@ -9,50 +9,21 @@ public class ViewCullingTests
 {
     const string CityTable = """{"PatternedLevels": {"LevelBuilddataList": [{"blocks": [{"safeLanePatternIndex": 0, "oppositeLanePatternIndex": 3, "safeLaneLevels": [1, 2]}], "roadData": {"length": 12, "envIndex": 0}}]}}""";
 
-    /// <summary>The city road of the real game scene, every segment merged.</summary>
-    static List<MeshRenderer> CityPieces(GameWorld w)
+    /// <summary>
+    /// The city level of the real game scene, its segments merged, seen by the game's own camera
+    /// and by it moved along and across the road: every part with a triangle inside the view is
+    /// drawn, and a part wholly beyond one side of the view is left out, however near its sphere
+    /// reaches (the road's chunks, the cars and their wheels, the merged segments).
+    /// </summary>
+    [Fact]
+    public void A_part_is_drawn_when_a_triangle_of_it_is_in_view_and_left_out_when_it_lies_beyond_a_side()
     {
+        using var w = new GameWorld(CityTable);
         RealGame.BootAt(w, level: 3);
         w.rt.Frames(20);
         Assert.Equal(EnvrionmentType.NY, Object.FindObjectOfType<RoadContainer>()!.currentEnvType);
-        return Object.FindObjectsOfType<RoadEnvironmentHelper>()
-            .SelectMany(h => h.GetComponentsInChildren<MeshRenderer>().Where(r => r.visible && r.gameObject.name.StartsWith("Combined", StringComparison.Ordinal)))
-            .ToList();
-    }
-
-    [Fact]
-    public void A_merged_segment_is_one_mesh_a_piece_so_none_spans_the_road()
-    {
-        using var w = new GameWorld(CityTable);
-        List<MeshRenderer> merged = CityPieces(w);
-
-        foreach (RoadEnvironmentHelper segment in Object.FindObjectsOfType<RoadEnvironmentHelper>())
-        {
-            // the four towers at the anchors and the lamps
-            Assert.Equal(5, segment.GetComponentsInChildren<MeshRenderer>().Count(r => r.visible));
-            Assert.DoesNotContain(segment.GetComponentsInChildren<MeshRenderer>(), r => r.visible && !merged.Contains(r));
-        }
-        RoadContainer road = Object.FindObjectOfType<RoadContainer>()!;
-        float centre = (road.leftRoadx + road.rightRoadx) * 0.5f;
-        int oneSide = merged.Count(r =>
-        {
-            Vector3[] v = r.mesh.vertices.Select(p => Vector3.Transform(p, r.transform.localToWorldMatrix)).ToArray();
-            return v.All(p => p.X < centre) || v.All(p => p.X > centre);
-        });
-        // all but the lamps, which stand on both kerbs
-        Assert.Equal(merged.Count * 4 / 5, oneSide);
-    }
-
-    /// <summary>
-    /// From the game's own camera and from it moved along and across the road: every merged piece
-    /// with a triangle inside the view is drawn, and a piece wholly beyond one side of the view is
-    /// left out, however near its sphere reaches.
-    /// </summary>
-    [Fact]
-    public void A_merged_piece_is_drawn_when_a_triangle_of_it_is_in_view_and_left_out_when_it_lies_beyond_a_side()
-    {
-        using var w = new GameWorld(CityTable);
-        List<MeshRenderer> merged = CityPieces(w);
+        List<MeshRenderer> parts = Object.FindObjectsOfType<MeshRenderer>()
+            .Where(r => r.visible && r.isActiveAndEnabled && r.mesh.primitive == PrimitiveType.Custom).ToList();
         Camera cam = Camera.main!;
         Vector3 start = cam.transform.position;
         int drawn = 0, leftOutBeside = 0;
@@ -61,14 +32,16 @@ public class ViewCullingTests
             cam.transform.position = start + shift;
             var view = new SceneRenderer.ViewVolume(cam);
             Frustum f = new(cam);
-            foreach (MeshRenderer r in merged)
+            foreach (MeshRenderer r in parts)
             {
                 Matrix4x4 model = r.transform.localToWorldMatrix;
-                bool drawnNow = view.MaySee(SceneRenderer.Measure(r.mesh), model, r.farSphere);
+                bool drawnNow = view.MaySee(SceneRenderer.Measure(r.mesh), model);
                 Vector3[] v = r.mesh.vertices.Select(p => Vector3.Transform(p, model)).ToArray();
                 int[] t = r.mesh.triangles;
                 bool anyInView = Enumerable.Range(0, t.Length / 3).Any(i => f.Holds(v[t[i * 3]], v[t[i * 3 + 1]], v[t[i * 3 + 2]]));
-                if (anyInView) { Assert.True(drawnNow, $"{r.mesh.name} seen from {cam.transform.position} is left out"); }
+                // too small to show (a far car's lamp) is left out on purpose
+                bool tiny = SceneRenderer.Measure(r.mesh).radius < 0.5f;
+                if (anyInView && !tiny) { Assert.True(drawnNow, $"{r.mesh.name} seen from {cam.transform.position} is left out"); }
                 bool beside = f.sides.Any(plane => v.All(p => plane.Outside(p, margin: 0.1f)));
                 if (beside) { Assert.False(drawnNow, $"{r.mesh.name} beside the view from {cam.transform.position} is drawn"); }
                 if (drawnNow) { drawn++; }

@@ -89,34 +89,27 @@ public class MeshCombinerTests
     }
 
     [Fact]
-    public void Merged_one_piece_at_a_time_each_piece_holds_only_its_parts_and_leaves_the_far_end_with_the_rest()
+    public void A_view_rule_for_every_part_leaves_out_the_faces_it_refuses_with_their_vertices()
     {
         Runtime.Create();
         var root = new GameObject("root");
-        var pieces = new List<GameObject>();
-        foreach (float x in new[] { -20f, 20f })
+        // two triangles side by side, one facing up and one down: the rule keeps the one facing up
+        var twoWays = new Mesh
         {
-            var piece = new GameObject("piece");
-            piece.transform.SetParent(root.transform, false);
-            piece.transform.localPosition = new Vector3(x, 0f, 0f);
-            MeshRenderer.Create(piece.transform, "wall", Tri, Color.white, Vector3.Zero, Vector3.One);
-            MeshRenderer.Create(piece.transform, "windows", Tri, Color.white, new Vector3(0f, 1f, 0f), Vector3.One);
-            pieces.Add(piece);
-        }
+            vertices = [new(0f, 0f, 0f), new(0f, 0f, 1f), new(1f, 0f, 0f), new(5f, 0f, 0f), new(6f, 0f, 0f), new(5f, 0f, 1f)],
+            triangles = [0, 1, 2, 3, 4, 5],
+        };
+        MeshRenderer.Create(root.transform, "wall", twoWays, Color.white, Vector3.Zero, Vector3.One);
+        MeshRenderer.Create(root.transform, "roof", twoWays, Color.white, new Vector3(0f, 3f, 0f), Vector3.One);
+        static bool up(Vector3 centre, Vector3 normal) => normal.Y > 0f;
 
-        Assert.Equal(4, MeshCombiner.CombineStatic(root.transform, perPiece: true));
+        Assert.Equal(2, MeshCombiner.CombineStatic(root.transform, detailSeen: up, everyPart: true));
 
-        MeshRenderer[] merged = [.. root.transform.Children.Where(c => c.gameObject.name.StartsWith("Combined", StringComparison.Ordinal))
-            .Select(c => c.GetComponent<MeshRenderer>()!)];
-        Assert.Equal(2, merged.Length);
-        float[] sides = [.. merged.Select(r => Assert.Single(r.mesh.vertices.Select(v => MathF.Sign(v.X)).Distinct())).Order()];
-        Assert.Equal([-1f, 1f], sides);
-        // the sphere the two as one mesh had: from x -20 to 21, y 0 to 1, z 0 to 1
-        Assert.All(merged, r =>
-        {
-            (Vector3 centre, float radius) = r.farSphere!.Value;
-            Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), centre);
-            Assert.Equal(new Vector3(41f, 1f, 1f).Length() * 0.5f, radius, 4);
-        });
+        Mesh m = root.transform.Find("Combined")!.GetComponent<MeshRenderer>()!.mesh;
+        Assert.Equal(6, m.triangles.Length);
+        Assert.Equal(6, m.vertices.Length);
+        Assert.All(m.vertices, v => Assert.True(v.X < 2f, $"{v} belongs to a face left out"));
+        Assert.Equal(m.vertices.Length, m.normals!.Length);
+        Assert.All(Triangles(m), t => Assert.True(Vector3.Cross(t.Item2 - t.Item1, t.Item3 - t.Item1).Y > 0f));
     }
 }
