@@ -30,9 +30,9 @@ public static class MeshCombiner
     /// look on a new child of the root; the merged renderers are hidden. Colours are baked into the
     /// vertex colours. Returns the number of renderers merged away. <paramref name="detailSeen"/>,
     /// given a face's world centre and normal, says whether any camera can face it: the faces of
-    /// <see cref="MeshRenderer.detail"/> renderers it refuses are left out. <paramref name="everyPart"/> holds every part to
-    /// <paramref name="detailSeen"/>, not only the details: a face no camera can face is never
-    /// seen, whatever it belongs to.
+    /// <see cref="MeshRenderer.detail"/> renderers it refuses are left out; with
+    /// <paramref name="everyPart"/>, those of every renderer (a face no camera can face is never
+    /// seen, whatever it belongs to). The vertices all stay, so the merge's bounds do too.
     /// </summary>
     public static int CombineStatic(Transform root, string name = "Combined", Func<Vector3, Vector3, bool>? detailSeen = null,
         bool everyPart = false)
@@ -74,7 +74,6 @@ public static class MeshCombiner
             Append(batchOf[i], r.mesh, r.transform.localToWorldMatrix * toRoot, r.color,
                 r.detail || everyPart ? detailSeen : null, r.transform.localToWorldMatrix);
         }
-        foreach (Batch b in batches) { DropUnused(b); }
         for (int i = 0; i < batches.Count; i++)
         {
             Batch b = batches[i];
@@ -87,41 +86,13 @@ public static class MeshCombiner
                 vertices = b.vertices,
                 normals = b.normals,
                 colors = b.colors,
-                triangles = b.triangles,
+                triangles = b.io == b.triangles.Length ? b.triangles : b.triangles[..b.io],
             };
             r.lit = b.look.lit;
             r.emission = b.look.emission;
         }
         foreach (MeshRenderer r in merged) { r.visible = false; }
         return merged.Count;
-    }
-
-    // the vertices of the faces left out go too: a draw hands all of a mesh's vertices to the
-    // pipeline, used or not, and the GPU copy is that much smaller
-    static void DropUnused(Batch b)
-    {
-        var remap = new int[b.vertexCount];
-        for (int i = 0; i < b.io; i++) { remap[b.triangles[i]] = 1; }
-        int kept = 0;
-        for (int v = 0; v < b.vertexCount; v++)
-        {
-            if (remap[v] == 0) { remap[v] = -1; continue; }
-            remap[v] = kept;
-            b.vertices[kept] = b.vertices[v];
-            b.normals[kept] = b.normals[v];
-            b.colors[kept] = b.colors[v];
-            kept++;
-        }
-        var triangles = new int[b.io];
-        for (int i = 0; i < b.io; i++) { triangles[i] = remap[b.triangles[i]]; }
-        b.triangles = triangles;
-        if (kept < b.vertexCount)
-        {
-            b.vertices = b.vertices[..kept];
-            b.normals = b.normals[..kept];
-            b.colors = b.colors[..kept];
-        }
-        b.vertexCount = kept;
     }
 
     static bool Mergeable(MeshRenderer r, Transform root)

@@ -89,7 +89,7 @@ public class MeshCombinerTests
     }
 
     [Fact]
-    public void A_view_rule_for_every_part_leaves_out_the_faces_it_refuses_with_their_vertices()
+    public void A_view_rule_for_every_part_leaves_out_the_faces_it_refuses()
     {
         Runtime.Create();
         var root = new GameObject("root");
@@ -107,9 +107,8 @@ public class MeshCombinerTests
 
         Mesh m = root.transform.Find("Combined")!.GetComponent<MeshRenderer>()!.mesh;
         Assert.Equal(6, m.triangles.Length);
-        Assert.Equal(6, m.vertices.Length);
-        Assert.All(m.vertices, v => Assert.True(v.X < 2f, $"{v} belongs to a face left out"));
-        Assert.Equal(m.vertices.Length, m.normals!.Length);
-        Assert.All(Triangles(m), t => Assert.True(Vector3.Cross(t.Item2 - t.Item1, t.Item3 - t.Item1).Y > 0f));
+        Assert.All(Triangles(m), t => Assert.True(t.Item1.X < 2f && Vector3.Cross(t.Item2 - t.Item1, t.Item3 - t.Item1).Y > 0f, $"{t} is left in"));
+        // the vertices stay, so the merge's bounds (and when it leaves a view's far end) do too
+        Assert.Equal(12, m.vertices.Length);
     }
 }
