@@ -252,16 +252,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public bool known;
         public int version;
-        public Vector3 centre;
-        public float radius;
+        public LocalBounds value;
     }
 
-    /// <summary>Bounding sphere of a mesh in its own space (primitives are unit sized around the origin).</summary>
-    (Vector3 centre, float radius) Bounds(Mesh mesh)
+    /// <summary>A mesh's box in its own space (centre and half sizes) and the radius of its sphere.</summary>
+    internal readonly record struct LocalBounds(Vector3 centre, Vector3 half, float radius);
+
+    // primitives are unit sized around the origin
+    static readonly LocalBounds unitBox = new(Vector3.Zero, new Vector3(0.5f), 0.87f);
+
+    /// <summary>Bounds of a mesh in its own space, measured once per version of the mesh.</summary>
+    LocalBounds Bounds(Mesh mesh)
     {
-        if (mesh.primitive != PrimitiveType.Custom) { return (Vector3.Zero, 0.87f); }
+        if (mesh.primitive != PrimitiveType.Custom) { return unitBox; }
         MeshBounds b = bounds.GetValue(mesh, static _ => new MeshBounds());
-        if (b.known && b.version == mesh.version) { return (b.centre, b.radius); }
+        if (b.known && b.version == mesh.version) { return b.value; }
+        (b.known, b.version, b.value) = (true, mesh.version, Measure(mesh));
+        return b.value;
+    }
+
+    internal static LocalBounds Measure(Mesh mesh)
+    {
+        if (mesh.primitive != PrimitiveType.Custom) { return unitBox; }
         Vector3[] v = mesh.vertices;
         Vector3 min = v.Length > 0 ? v[0] : Vector3.Zero, max = min;
         for (int i = 1; i < v.Length; i++)
@@ -269,15 +281,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             min = Vector3.Min(min, v[i]);
             max = Vector3.Max(max, v[i]);
         }
-        (b.known, b.version, b.centre, b.radius) = (true, mesh.version, (min + max) * 0.5f, (max - min).Length() * 0.5f);
-        return (b.centre, b.radius);
+        return new LocalBounds((min + max) * 0.5f, (max - min) * 0.5f, (max - min).Length() * 0.5f);
     }
 
     /// <summary>The part of the world a camera draws: its frustum, cut at the far plane or where fog is total.</summary>
-    readonly struct ViewVolume
+    internal readonly struct ViewVolume
     {
-        readonly Vector3 eye, forward, right, up;
-        readonly float far, tanH, tanV, secH, secV;
+        readonly Vector3 eye, forward;
+        // outward normals of the four side planes, all through the eye
+        readonly Vector3 rightSide, leftSide, topSide, bottomSide;
+        readonly float far;
         readonly bool ortho;
         readonly float minRadiusPerDepth;
 
@@ -286,36 +299,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Transform t = cam.transform;
             eye = t.position;
             forward = t.forward;
-            right = t.right;
-            up = t.up;
+            Vector3 right = t.right, up = t.up;
             far = cam.farClipPlane;
             if (RenderSettings.fog) { far = MathF.Min(far, RenderSettings.fogEndDistance); }
             ortho = cam.orthographic;
-            tanV = MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f);
-            tanH = tanV * cam.aspect;
-            secH = MathF.Sqrt(1f + tanH * tanH);
-            secV = MathF.Sqrt(1f + tanV * tanV);
+            float tanV = MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f);
+            float tanH = tanV * cam.aspect;
+            rightSide = Vector3.Normalize(right - tanH * forward);
+            leftSide = Vector3.Normalize(-right - tanH * forward);
+            topSide = Vector3.Normalize(up - tanV * forward);
+            bottomSide = Vector3.Normalize(-up - tanV * forward);
             // parts smaller than about four pixels across on screen (wheels, lamps of far cars) are not worth a draw
             float pixelsHigh = cam.targetTexture?.height ?? Screen.height;
             minRadiusPerDepth = tanV * 4f / MathF.Max(1f, pixelsHigh);
         }
 
-        public bool MaySee((Vector3 centre, float radius) local, Matrix4x4 model)
+        /// <summary>
+        /// False when the box, placed by <paramref name="model"/>, lies wholly behind the eye or
+        /// beyond one side of the view (a box, not its sphere: a wide, flat or tall piece is left
+        /// out as soon as it leaves the view), when its sphere lies past the far end, or when it is
+        /// too small to show.
+        /// </summary>
+        public bool MaySee(LocalBounds local, Matrix4x4 model)
         {
             Vector3 c = Vector3.Transform(local.centre, model);
+            Vector3 ax = new Vector3(model.M11, model.M12, model.M13) * local.half.X;
+            Vector3 ay = new Vector3(model.M21, model.M22, model.M23) * local.half.Y;
+            Vector3 az = new Vector3(model.M31, model.M32, model.M33) * local.half.Z;
+            Vector3 d = c - eye;
+            float z = Vector3.Dot(d, forward);
             float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
                 MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
             float r = local.radius * scale;
-            Vector3 d = c - eye;
-            float z = Vector3.Dot(d, forward);
-            if (z < -r || z - r > far) { return false; }
+            // past the fog's end a part is drawn in the fog's colour over the sky: it goes by its
+            // sphere, as it always has, so those outlines stay as they were
+            if (z < -Extent(ax, ay, az, forward) || z - r > far) { return false; }
             if (ortho) { return true; }
             if (r < z * minRadiusPerDepth) { return false; }
-            float x = Vector3.Dot(d, right), y = Vector3.Dot(d, up);
-            if ((MathF.Abs(x) - z * tanH) / secH > r) { return false; }
-            if ((MathF.Abs(y) - z * tanV) / secV > r) { return false; }
-            return true;
+            return Vector3.Dot(d, rightSide) <= Extent(ax, ay, az, rightSide)
+                && Vector3.Dot(d, leftSide) <= Extent(ax, ay, az, leftSide)
+                && Vector3.Dot(d, topSide) <= Extent(ax, ay, az, topSide)
+                && Vector3.Dot(d, bottomSide) <= Extent(ax, ay, az, bottomSide);
         }
+
+        // how far the box reaches from its centre along n
+        static float Extent(Vector3 ax, Vector3 ay, Vector3 az, Vector3 n) =>
+            MathF.Abs(Vector3.Dot(ax, n)) + MathF.Abs(Vector3.Dot(ay, n)) + MathF.Abs(Vector3.Dot(az, n));
     }
 
     public void Dispose()

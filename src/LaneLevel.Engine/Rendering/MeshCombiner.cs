@@ -30,9 +30,12 @@ public static class MeshCombiner
     /// look on a new child of the root; the merged renderers are hidden. Colours are baked into the
     /// vertex colours. Returns the number of renderers merged away. <paramref name="detailSeen"/>,
     /// given a face's world centre and normal, says whether any camera can face it: the faces of
-    /// <see cref="MeshRenderer.detail"/> renderers it refuses are left out.
+    /// <see cref="MeshRenderer.detail"/> renderers it refuses are left out; with
+    /// <paramref name="everyPart"/>, those of every renderer (a face no camera can face is never
+    /// seen, whatever it belongs to). The vertices all stay, so the merge's bounds do too.
     /// </summary>
-    public static int CombineStatic(Transform root, string name = "Combined", Func<Vector3, Vector3, bool>? detailSeen = null)
+    public static int CombineStatic(Transform root, string name = "Combined", Func<Vector3, Vector3, bool>? detailSeen = null,
+        bool everyPart = false)
     {
         // road segments are merged while driving: count first, then fill exact-size arrays
         var batches = new List<Batch>(4);
@@ -69,7 +72,7 @@ public static class MeshCombiner
         {
             MeshRenderer r = merged[i];
             Append(batchOf[i], r.mesh, r.transform.localToWorldMatrix * toRoot, r.color,
-                r.detail ? detailSeen : null, r.transform.localToWorldMatrix);
+                r.detail || everyPart ? detailSeen : null, r.transform.localToWorldMatrix);
         }
         for (int i = 0; i < batches.Count; i++)
         {

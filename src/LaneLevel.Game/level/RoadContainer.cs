@@ -28,7 +28,7 @@ public class RoadContainer : Component
     Func<Vector3, Vector3, bool>? detailSeen;
 
     /// <summary>How far beside the road's edges a camera may be (the views follow a car on the road, a little outboard).</summary>
-    const float CameraBeyondEdge = 3f;
+    public const float CameraBeyondEdge = 3f;
 
     /// <summary>
     /// Whether a camera on the road can face a scenery face at <paramref name="centre"/> turned to
@@ -87,9 +87,11 @@ public class RoadContainer : Component
                     helper.environmentScriptable = environmentScriptable;
                     helper.CreateBackgroundObjects();
                 }
-                // a segment's scenery never moves: one draw per look instead of one per piece;
+                // a segment's scenery never moves: one draw per look instead of one per piece (one
+                // per piece, culled one by one, measured slower: the draws cost more than the
+                // triangles out of view they save);
                 // merging all of a long road at once would make one long frame at the level's start
-                if (i < SegmentsCombinedAtOnce) { MeshCombiner.CombineStatic(segment.transform, detailSeen: detailSeen); }
+                if (i < SegmentsCombinedAtOnce) { MeshCombiner.CombineStatic(segment.transform, detailSeen: detailSeen, everyPart: true); }
                 else { uncombined.Add(segment.transform); }
             }
         }
@@ -112,7 +114,7 @@ public class RoadContainer : Component
         for (int n = 0; n < SegmentsCombinedPerFrame && nextUncombined < uncombined.Count; n++)
         {
             Transform segment = uncombined[nextUncombined++];
-            if (!segment.gameObject.isDestroyed) { MeshCombiner.CombineStatic(segment, detailSeen: detailSeen); }
+            if (!segment.gameObject.isDestroyed) { MeshCombiner.CombineStatic(segment, detailSeen: detailSeen, everyPart: true); }
         }
         if (nextUncombined == uncombined.Count && uncombined.Count > 0)
         {

@@ -45,6 +45,13 @@ public static class RoadTile
         Strip(m, HalfWidth - EdgeInset - Line, HalfWidth - EdgeInset, lineY, 0f, 1f, white);
         Strip(m, HalfWidth - EdgeInset, HalfWidth, y, 0f, 1f, s.asphalt);
 
+        // Where a kerb and a shoulder meet, the lower of their two facing sides lies inside the
+        // other block (a view reaches it only through that block's top; of two equally high, the
+        // shoulder's stays: pixels on the shared top edge still come from it); and no view on the
+        // road comes out past a wide shoulder to face its far side. Those faces are not made.
+        bool kerbSideHidden = s.shoulderWidth > 0f && s.shoulderHeight >= KerbHeight;
+        bool shoulderSideHidden = s.shoulderWidth > 0f && !kerbSideHidden;
+        bool shoulderFarSideUnseen = HalfWidth + KerbWidth + s.shoulderWidth > HalfWidth + RoadContainer.CameraBeyondEdge;
         for (int side = -1; side <= 1; side += 2)
         {
             float inner = side * HalfWidth;
@@ -53,12 +60,14 @@ public static class RoadTile
             {
                 float z0 = k * 0.25f, z1 = z0 + 0.25f;
                 Color c = k % 2 == 0 ? s.kerbA : s.kerbB;
-                Block(m, Math.Min(inner, outer), Math.Max(inner, outer), SkirtY, y + KerbHeight, z0, z1, c);
+                Block(m, Math.Min(inner, outer), Math.Max(inner, outer), SkirtY, y + KerbHeight, z0, z1, c,
+                    roadSide: true, outerSide: !kerbSideHidden, side);
             }
             float shoulderOuter = side * (HalfWidth + KerbWidth + s.shoulderWidth);
             if (s.shoulderWidth > 0f)
             {
-                Block(m, Math.Min(outer, shoulderOuter), Math.Max(outer, shoulderOuter), SkirtY, y + s.shoulderHeight, 0f, 1f, s.shoulder);
+                Block(m, Math.Min(outer, shoulderOuter), Math.Max(outer, shoulderOuter), SkirtY, y + s.shoulderHeight, 0f, 1f, s.shoulder,
+                    roadSide: !shoulderSideHidden, outerSide: !shoulderFarSideUnseen, side);
             }
             if (s.railHeight > 0f)
             {
@@ -76,10 +85,12 @@ public static class RoadTile
     static void Strip(LowPolyMesh m, float x0, float x1, float y, float z0, float z1, Color c) =>
         m.Quad(new(x0, y, z0), new(x1, y, z0), new(x1, y, z1), new(x0, y, z1), Vector3.UnitY, c);
 
-    static void Block(LowPolyMesh m, float x0, float x1, float y0, float y1, float z0, float z1, Color c)
+    /// <summary>A block along the tile: its top and its two sides; <paramref name="side"/> (-1 left, +1 right) says which side faces the road.</summary>
+    static void Block(LowPolyMesh m, float x0, float x1, float y0, float y1, float z0, float z1, Color c,
+        bool roadSide = true, bool outerSide = true, int side = 1)
     {
         m.Quad(new(x0, y1, z0), new(x1, y1, z0), new(x1, y1, z1), new(x0, y1, z1), Vector3.UnitY, c);
-        m.Quad(new(x0, y0, z0), new(x0, y0, z1), new(x0, y1, z1), new(x0, y1, z0), -Vector3.UnitX, c.Shade(0.85f));
-        m.Quad(new(x1, y0, z0), new(x1, y0, z1), new(x1, y1, z1), new(x1, y1, z0), Vector3.UnitX, c.Shade(0.85f));
+        if (side > 0 ? roadSide : outerSide) { m.Quad(new(x0, y0, z0), new(x0, y0, z1), new(x0, y1, z1), new(x0, y1, z0), -Vector3.UnitX, c.Shade(0.85f)); }
+        if (side > 0 ? outerSide : roadSide) { m.Quad(new(x1, y0, z0), new(x1, y0, z1), new(x1, y1, z1), new(x1, y1, z0), Vector3.UnitX, c.Shade(0.85f)); }
     }
 }

@@ -87,4 +87,28 @@ public class MeshCombinerTests
         Assert.All(new[] { a, mirrored, unlit }, r => Assert.False(r.visible));
         Assert.True(seeThrough.visible);
     }
+
+    [Fact]
+    public void A_view_rule_for_every_part_leaves_out_the_faces_it_refuses()
+    {
+        Runtime.Create();
+        var root = new GameObject("root");
+        // two triangles side by side, one facing up and one down: the rule keeps the one facing up
+        var twoWays = new Mesh
+        {
+            vertices = [new(0f, 0f, 0f), new(0f, 0f, 1f), new(1f, 0f, 0f), new(5f, 0f, 0f), new(6f, 0f, 0f), new(5f, 0f, 1f)],
+            triangles = [0, 1, 2, 3, 4, 5],
+        };
+        MeshRenderer.Create(root.transform, "wall", twoWays, Color.white, Vector3.Zero, Vector3.One);
+        MeshRenderer.Create(root.transform, "roof", twoWays, Color.white, new Vector3(0f, 3f, 0f), Vector3.One);
+        static bool up(Vector3 centre, Vector3 normal) => normal.Y > 0f;
+
+        Assert.Equal(2, MeshCombiner.CombineStatic(root.transform, detailSeen: up, everyPart: true));
+
+        Mesh m = root.transform.Find("Combined")!.GetComponent<MeshRenderer>()!.mesh;
+        Assert.Equal(6, m.triangles.Length);
+        Assert.All(Triangles(m), t => Assert.True(t.Item1.X < 2f && Vector3.Cross(t.Item2 - t.Item1, t.Item3 - t.Item1).Y > 0f, $"{t} is left in"));
+        // the vertices stay, so the merge's bounds (and when it leaves a view's far end) do too
+        Assert.Equal(12, m.vertices.Length);
+    }
 }

@@ -58,6 +58,11 @@ public class RoadTests
 
     static List<RoadEnvironmentHelper> Dressings() => Object.FindObjectsOfType<RoadEnvironmentHelper>(true);
 
+    // a segment's scenery merged, one renderer per piece and look
+    static IEnumerable<MeshRenderer> Merged(Transform segment) => segment.Children
+        .Where(c => c.gameObject.name.StartsWith("Combined", StringComparison.Ordinal))
+        .Select(c => c.GetComponent<MeshRenderer>()!);
+
     [Theory]
     [InlineData(1, 20f, 0f)]
     [InlineData(10, 20f, 180f)]
@@ -95,12 +100,12 @@ public class RoadTests
         });
         road.CreateRoad();
 
-        bool[] Merged() => Dressings().OrderBy(d => d.transform.position.Z)
-            .Select(d => d.transform.Find("Combined") != null).ToArray();
+        bool[] AllMerged() => Dressings().OrderBy(d => d.transform.position.Z)
+            .Select(d => Merged(d.transform).Any()).ToArray();
         int atOnce = RoadContainer.SegmentsCombinedAtOnce;
-        Assert.Equal(Enumerable.Range(0, 10).Select(i => i < atOnce), Merged());
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => i < atOnce), AllMerged());
         rt.Frames(10);
-        Assert.All(Merged(), Assert.True);
+        Assert.All(AllMerged(), Assert.True);
     }
 
     [Fact]
@@ -240,7 +245,7 @@ public class RoadTests
     }
 
     [Fact]
-    public void Merged_city_segments_keep_every_window_a_driving_camera_faces_and_leave_out_the_rest()
+    public void Merged_city_segments_keep_every_face_a_driving_camera_faces_and_leave_out_the_rest()
     {
         Runtime rt = Runtime.Create();
         EnvironmentArt.RegisterAll();
@@ -253,16 +258,20 @@ public class RoadTests
         foreach (RoadEnvironmentHelper segment in Dressings())
         {
             Transform root = segment.transform;
-            Mesh merged = root.Find("Combined")!.GetComponent<MeshRenderer>()!.mesh;
             var inMerged = new List<Vector3>();
-            for (int i = 0; i < merged.triangles.Length; i += 3)
+            foreach (MeshRenderer part in Merged(root))
             {
-                inMerged.Add(Vector3.Transform(Centre(merged, i), root.localToWorldMatrix));
+                Mesh merged = part.mesh;
+                for (int i = 0; i < merged.triangles.Length; i += 3)
+                {
+                    inMerged.Add(Vector3.Transform(Centre(merged, i), part.transform.localToWorldMatrix));
+                }
             }
-            foreach (MeshRenderer windows in root.gameObject.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.detail))
+            // the windows and every other part merged: walls and lamps too lose the faces no view meets
+            foreach (MeshRenderer part in root.gameObject.GetComponentsInChildren<MeshRenderer>(true).Where(r => !r.visible))
             {
-                Mesh m = windows.mesh;
-                Matrix4x4 toWorld = windows.transform.localToWorldMatrix;
+                Mesh m = part.mesh;
+                Matrix4x4 toWorld = part.transform.localToWorldMatrix;
                 for (int i = 0; i < m.triangles.Length; i += 3)
                 {
                     Vector3 c = Vector3.Transform(Centre(m, i), toWorld);
@@ -276,7 +285,7 @@ public class RoadTests
                         faced |= Vector3.Dot(n, new Vector3(x, y, c.Z - back) - c) > 0.01f;
                     }
                     bool present = inMerged.Exists(p => Vector3.DistanceSquared(p, c) < 1e-6f);
-                    if (faced) { Assert.True(present, $"a window at {c} facing {n} is missing"); }
+                    if (faced) { Assert.True(present, $"a face of {m.name} at {c} facing {n} is missing"); }
                     if (present) { kept++; } else { dropped++; }
                 }
             }
