@@ -112,10 +112,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the sky and the on-screen cameras into the current target (the game's screen).</summary>
     public void RenderScreen(int width, int height)
     {
-        // the last frame's swap handed over the rest
-        sinceFlush = 0;
         RL.ClearBackground(RenderSettings.skyBottom.ToRaylib());
         RL.DrawRectangleGradientV(0, 0, width, height, RenderSettings.skyTop.ToRaylib(), RenderSettings.skyBottom.ToRaylib());
+        // the sky is every pixel shaded and blended: drawn while the scene's triangles are prepared
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
+        sinceFlush = 0;
         for (int i = 0; i < cameras.Count; i++)
         {
             if (cameras[i].targetTexture == null) { DrawThrough(cameras[i]); }
