@@ -48,6 +48,7 @@ public static class App
         if (!o.headless)
         {
             Raylib.ComposeTable.LeaveOut();
+            Raylib.RasteriserThreads.Leave();
             string fontCache = o.dataDir != null ? Path.GetFullPath(o.dataDir) : Engine.Storage.DataFolder.Default();
             display = Task.Run(() =>
             {
@@ -166,6 +167,7 @@ public static class App
         if (!o.headless)
         {
             Raylib.ComposeTable.LeaveOut();
+            Raylib.RasteriserThreads.Leave();
             if (!WindowedHost.CheckDisplay(o)) { return 2; }
         }
         if (!OpenReport(o, out FrameReport? report)) { return 2; }
