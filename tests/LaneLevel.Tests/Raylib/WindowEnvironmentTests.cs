@@ -49,10 +49,14 @@ public class WindowEnvironmentTests
     }
 
     [Theory]
-    [InlineData(1, 2)]
-    [InlineData(4, 2)]
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    [InlineData(4, 3)]
+    [InlineData(8, 7)]
+    [InlineData(9, 7)]
+    [InlineData(12, 8)]
     [InlineData(15, 10)]
     [InlineData(64, 42)]
-    public void Two_thirds_of_the_cores_rasterise_and_never_fewer_than_two(int cores, int threads) =>
+    public void One_core_is_left_to_the_main_thread_and_on_larger_machines_a_third(int cores, int threads) =>
         Assert.Equal(threads, RasteriserThreads.For(cores));
 }
