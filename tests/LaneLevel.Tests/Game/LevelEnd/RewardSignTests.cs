@@ -327,6 +327,27 @@ public class RewardSignTests
     }
 
     [Fact]
+    public void The_next_run_s_offer_sign_draws_its_new_car_over_the_picture_the_last_scene_showed()
+    {
+        using var g = new SignGame();
+        LevelOfferSignHelper first = g.In(g.Area("Area1"), EndAreaArt.LevelOfferSignName).GetComponent<LevelOfferSignHelper>()!;
+        LaneLevel.Engine.Rendering.Texture2D picture = first.texture!;
+        int target = LevelOfferManager.Instance!.GetOffer()!.GetTargetLevel();
+        // the claim raises the start level, so the next run's sign offers another car level
+        g.ui.GameEnd_LevelOfferRW();
+        g.w.rt.Frames(40);
+        g.gm.AsyncLoad(SceneNames.Dev);
+        g.w.rt.Frames(5);
+        g.ReachLevelEnd();
+
+        LevelOfferSignHelper next = g.In(g.Area("Area1"), EndAreaArt.LevelOfferSignName).GetComponent<LevelOfferSignHelper>()!;
+        Assert.NotSame(first, next);
+        Assert.NotEqual(target, LevelOfferManager.Instance.GetOffer()!.GetTargetLevel());
+        Assert.Same(picture, next.texture);
+        Assert.Same(picture, next.carPackMeshRenderer!.mainTexture);
+    }
+
+    [Fact]
     public void Off_an_offer_level_the_offer_sign_names_the_next_one_and_opens_nothing()
     {
         using var g = new SignGame(level: 6);
