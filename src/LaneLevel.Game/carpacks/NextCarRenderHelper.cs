@@ -17,6 +17,9 @@ public class NextCarRenderHelper : Component
     public int width = 1024;
     public int depth = 24;
 
+    /// <summary>The level offer signs' shared picture: the active pack and car level it shows, and the scene it was made in.</summary>
+    internal (string pack, int level, Sprite picture, int scene)? offerPicture;
+
     /// <summary>The rig in the loaded objects, built (and kept across scene loads) when there is none.</summary>
     public static NextCarRenderHelper Find()
     {

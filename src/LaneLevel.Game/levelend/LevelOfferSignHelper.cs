@@ -16,9 +16,6 @@ public class LevelOfferSignHelper : Component, IAreaSign
     public Transform? signTransform;
     public WorldLabel? offerLabel;
 
-    // every area's sign shows the same offer: one render serves them all until the offer changes
-    static (string pack, int level, Sprite picture, int scene)? shared;
-
     public void UpdateSign(GameEndAreaData areaData)
     {
         Offer? offer = LevelOfferManager.Instance?.GetOffer();
@@ -57,14 +54,17 @@ public class LevelOfferSignHelper : Component, IAreaSign
     {
         string pack = CarPackManager.Instance?.currentActivePack?.name ?? "";
         int scene = SceneManager.GetActiveScene().buildIndex;
-        if (shared is { } s && s.pack == pack && s.level == targetLevel) { return s.picture; }
         GameObject? rig = GameObject.FindWithTag(NextCarRenderHelper.TAG);
         NextCarRenderHelper helper = rig?.GetComponent<NextCarRenderHelper>() ?? NextCarRenderHelper.Find();
+        // every area's sign shows the same offer: one render serves them all until the offer
+        // changes; the rig keeps it, as it outlives scenes and belongs to its own world
+        (string pack, int level, Sprite picture, int scene)? shared = helper.offerPicture;
+        if (shared is { } s && s.pack == pack && s.level == targetLevel) { return s.picture; }
         // a picture from a scene before is shown by no sign any more and is drawn over: a fresh one
         // was 4 MB in the large-object heap at every level, whose growth brings full collections
         Texture2D? old = shared is { } before && before.scene != scene ? before.picture.texture : null;
         Sprite picture = helper.UpdateTextureMap(targetLevel, old);
-        shared = (pack, targetLevel, picture, scene);
+        helper.offerPicture = (pack, targetLevel, picture, scene);
         return picture;
     }
 
