@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace LaneLevel.Raylib;
 
 /// <summary>
@@ -21,30 +19,11 @@ internal static unsafe class GlFlush
     {
         if (!resolved)
         {
-            flush = Resolve();
+            flush = (delegate* unmanaged<void>)GlEntries.Find("glFlush");
             resolved = true;
         }
         if (flush == null) { return; }
         flush();
         count++;
-    }
-
-    static delegate* unmanaged<void> Resolve()
-    {
-        // the entry the native library loaded for its own context, where it exports its loader's table
-        if (NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out IntPtr native) &&
-            NativeLibrary.TryGetExport(native, "glad_glFlush", out IntPtr slot) && *(IntPtr*)slot != 0)
-        {
-            return (delegate* unmanaged<void>)*(IntPtr*)slot;
-        }
-        // else the system's GL library, whose flush goes to the current context
-        string library = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        if (NativeLibrary.TryLoad(library, out IntPtr gl) && NativeLibrary.TryGetExport(gl, "glFlush", out IntPtr entry))
-        {
-            return (delegate* unmanaged<void>)entry;
-        }
-        return null;
     }
 }
