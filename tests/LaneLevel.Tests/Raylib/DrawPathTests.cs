@@ -1,4 +1,6 @@
+using LaneLevel.Engine.Diagnostics;
 using LaneLevel.Engine.Rendering;
+using LaneLevel.Tests.Game.Core;
 using LaneLevel.Raylib;
 using Raylib_cs;
 using Xunit.Abstractions;
@@ -14,10 +16,30 @@ namespace LaneLevel.Tests.Raylib;
 /// mask, picture, scale, blending, a point light), also with the work handed to the rasteriser
 /// after every draw. Without a display it says so and checks nothing.
 /// </summary>
-public sealed class DrawPathTests(ITestOutputHelper output)
+public sealed class DrawPathTests(ITestOutputHelper output, DrawPathTests.HiddenWindow window) : IClassFixture<DrawPathTests.HiddenWindow>
 {
     static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>One hidden window of the game's size for the class: the native library opens one window a process well, not one after another.</summary>
+    public sealed class HiddenWindow : IDisposable
+    {
+        public readonly bool open;
+
+        public HiddenWindow()
+        {
+            if (!HasDisplay()) { return; }
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            RL.SetConfigFlags(ConfigFlags.HiddenWindow);
+            RL.InitWindow(540, 960, "draw path");
+            open = RL.IsWindowReady();
+        }
+
+        public void Dispose()
+        {
+            if (open) { RL.CloseWindow(); }
+        }
+    }
 
     static MeshRenderer Put(string name, Mesh mesh, Color color, Vector3 position, Vector3 scale, Vector3 euler = default)
     {
@@ -104,41 +126,60 @@ public sealed class DrawPathTests(ITestOutputHelper output)
             output.WriteLine("skipped: no display (run the tests under xvfb-run to check the window's drawing)");
             return;
         }
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.HiddenWindow);
-        RL.InitWindow(160, 120, "draw path");
-        try
+        Assert.True(window.open);
+        using var textures = new TextureCache();
+        using var renderer = new SceneRenderer(textures);
+        foreach (bool points in new[] { false, true })
         {
-            using var textures = new TextureCache();
-            using var renderer = new SceneRenderer(textures);
-            foreach (bool points in new[] { false, true })
-            {
-                using var rt = Runtime.Create();
-                BuildScene(points);
-                Camera cam = Camera.main!;
-                byte[] own = Render(renderer, cam, native: false);
-                byte[] native = Render(renderer, cam, native: true);
-                // again after the native draws reset what the programs hold
-                byte[] ownAgain = Render(renderer, cam, native: false);
-                Assert.Equal(own, ownAgain);
-                // handed to the rasteriser after every draw: the same picture
-                long flushes = GlFlush.count;
-                byte[] flushed = Render(renderer, cam, native: false, flushTriangles: 1);
-                Assert.True(GlFlush.count - flushes >= 8, $"{GlFlush.count - flushes} flushes");
-                Assert.Equal(own, flushed);
+            using var rt = Runtime.Create();
+            BuildScene(points);
+            Camera cam = Camera.main!;
+            byte[] own = Render(renderer, cam, native: false);
+            byte[] native = Render(renderer, cam, native: true);
+            // again after the native draws reset what the programs hold
+            byte[] ownAgain = Render(renderer, cam, native: false);
+            Assert.Equal(own, ownAgain);
+            // handed to the rasteriser after every draw: the same picture
+            long flushes = GlFlush.count;
+            byte[] flushed = Render(renderer, cam, native: false, flushTriangles: 1);
+            Assert.True(GlFlush.count - flushes >= 8, $"{GlFlush.count - flushes} flushes");
+            Assert.Equal(own, flushed);
 
-                int off = 0, background = 0;
-                for (int i = 0; i < own.Length; i += 4)
-                {
-                    if (own[i] != native[i] || own[i + 1] != native[i + 1] || own[i + 2] != native[i + 2]) { off++; }
-                    if (own[i] == native[0] && own[i + 1] == native[1] && own[i + 2] == native[2]) { background++; }
-                }
-                int pixels = own.Length / 4;
-                // the same matrices to the last bit: surfaces laid on each other resolve the same way
-                Assert.True(off == 0, $"points={points}: {off} of {pixels} pixels differ");
-                Assert.True(background < pixels / 2, $"points={points}: the scene drew almost nothing ({background} background pixels)");
+            int off = 0, background = 0;
+            for (int i = 0; i < own.Length; i += 4)
+            {
+                if (own[i] != native[i] || own[i + 1] != native[i + 1] || own[i + 2] != native[i + 2]) { off++; }
+                if (own[i] == native[0] && own[i + 1] == native[1] && own[i + 2] == native[2]) { background++; }
             }
+            int pixels = own.Length / 4;
+            // the same matrices to the last bit: surfaces laid on each other resolve the same way
+            Assert.True(off == 0, $"points={points}: {off} of {pixels} pixels differ");
+            Assert.True(background < pixels / 2, $"points={points}: the scene drew almost nothing ({background} background pixels)");
         }
-        finally { RL.CloseWindow(); }
+    }
+
+    [Fact]
+    public void A_frame_of_the_real_game_goes_to_the_rasteriser_in_parts_the_sky_first()
+    {
+        if (!HasDisplay())
+        {
+            output.WriteLine("skipped: no display (run the tests under xvfb-run to check the window's drawing)");
+            return;
+        }
+        Assert.True(window.open);
+        using var w = new GameWorld();
+        RealGame.BootAt(w, level: 3);
+        w.rt.Frames(120);
+        using var textures = new TextureCache();
+        using var renderer = new SceneRenderer(textures);
+        RL.BeginDrawing();
+        renderer.RenderOffscreen();
+        long flushes = GlFlush.count, triangles = RenderCounters.triangles;
+        renderer.RenderScreen(540, 960);
+        RL.EndDrawing();
+        long drawn = RenderCounters.triangles - triangles, handed = GlFlush.count - flushes;
+        Assert.True(drawn > 2 * SceneRenderer.flushTriangles, $"the game's road drew only {drawn} triangles");
+        // the sky, then one part per so many triangles; the swap hands over the rest
+        Assert.Equal(1 + drawn / SceneRenderer.flushTriangles, handed);
     }
 }
