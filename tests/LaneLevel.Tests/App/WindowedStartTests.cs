@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Xunit.Abstractions;
 
 namespace LaneLevel.Tests.App;
@@ -46,5 +47,62 @@ public sealed class WindowedStartTests(ITestOutputHelper output) : IDisposable
         (code, _, stderr) = ReplayPlaybackTests.Run("--replay", replay, "--headless", "--data-dir", playback);
         Assert.True(code == 0, stderr);
         Assert.Contains("300 frames played", stderr);
+    }
+
+    [Fact]
+    public void A_window_leaves_cores_to_the_main_thread_the_software_rasteriser_runs_on_the_rest()
+    {
+        if (!HasDisplay() || !OperatingSystem.IsLinux())
+        {
+            output.WriteLine("skipped: no display, or not Linux (run the tests under xvfb-run to check the window's start)");
+            return;
+        }
+        string exe = Path.Combine(AppContext.BaseDirectory, "LaneLevel");
+        var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { "--bot", "--frames", "3000", "--fps", "60", "--data-dir", Path.Combine(dir, "threads") }) { info.ArgumentList.Add(a); }
+        info.Environment.Remove("LP_NUM_THREADS");
+        using Process p = Process.Start(info)!;
+        try
+        {
+            int threads = 0;
+            var clock = Stopwatch.StartNew();
+            // the driver starts its threads while the window opens; a moment later they are all there
+            while (threads == 0 && !p.HasExited && clock.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                Thread.Sleep(100);
+                threads = Rasterisers(p.Id);
+            }
+            Thread.Sleep(300);
+            threads = Rasterisers(p.Id);
+            if (threads == 0)
+            {
+                output.WriteLine("skipped: the display's GL driver is not the software rasteriser");
+                return;
+            }
+            Assert.Equal(LaneLevel.Raylib.RasteriserThreads.For(Environment.ProcessorCount), threads);
+        }
+        finally
+        {
+            if (!p.HasExited) { p.Kill(entireProcessTree: true); }
+            p.WaitForExit();
+        }
+    }
+
+    static int Rasterisers(int pid)
+    {
+        int n = 0;
+        try
+        {
+            foreach (string task in Directory.GetDirectories($"/proc/{pid}/task"))
+            {
+                try
+                {
+                    if (File.ReadAllText(Path.Combine(task, "comm")).StartsWith("llvmpipe-", StringComparison.Ordinal)) { n++; }
+                }
+                catch (IOException) { }
+            }
+        }
+        catch (DirectoryNotFoundException) { }
+        return n;
     }
 }
