@@ -16,6 +16,12 @@ namespace LaneLevel.Raylib;
 /// lights fall off within a few units, too fast for large faces' corners, so a pass with point
 /// lights adds them per pixel; textured draws keep the whole per-pixel program.
 /// </para>
+/// <para>
+/// Fog per pixel costs a quarter of the frame's drawing there (three more values set up per
+/// triangle, and a length per pixel), so parts whose faces are all small against the fog's depth
+/// (cars, towers, road pieces: everything but the ground) fog per vertex: across such a face the
+/// fog's ramp bends at most a little between its corners, a few colour levels where it starts.
+/// </para>
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -116,6 +122,23 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             finalColor = vec4(fogged(frontColor.rgb, toEye), frontColor.a);
+        }
+        """;
+
+    /// <summary>The vertex program with the fog mixed in at the corners.</summary>
+    static readonly string VertexFogged = Replaced(VertexLit,
+        "frontColor = vec4(front + emission, baseColor.a);", "frontColor = vec4(fogged(front + emission, pos - viewPos), baseColor.a);");
+
+    static string Replaced(string source, string from, string to) =>
+        source.Contains(from, StringComparison.Ordinal) ? source.Replace(from, to, StringComparison.Ordinal)
+            : throw new InvalidOperationException("vertex program without its colour line");
+
+    const string VertexFoggedFragment = """
+        in vec4 frontColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = frontColor;
         }
         """;
 
@@ -240,17 +263,18 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
-    readonly Program vertexLit, vertexLitPoints, perPixel;
+    readonly Program vertexLit, vertexFogged, vertexLitPoints, perPixel;
     int pointCount;
 
     public LitShader()
     {
         vertexLit = new Program(VertexLit, VertexLitFragment);
+        vertexFogged = new Program(VertexFogged, VertexFoggedFragment);
         vertexLitPoints = new Program(VertexLit, VertexLitPointsFragment);
         perPixel = new Program(VertexLit, PixelFragment);
     }
 
-    public bool IsValid => vertexLit.IsValid && vertexLitPoints.IsValid && perPixel.IsValid;
+    public bool IsValid => vertexLit.IsValid && vertexFogged.IsValid && vertexLitPoints.IsValid && perPixel.IsValid;
 
     /// <summary>Per camera pass: light in the renderer's (mirrored) space, ambient, fog.</summary>
     public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos,
@@ -258,6 +282,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         var fogParams = new Vector3(fogStart, fogEnd, fog ? 1f : 0f);
         vertexLit.SetScene(lightDir, lightColor, ambient, viewPos, fogColor, fogParams);
+        vertexFogged.SetScene(lightDir, lightColor, ambient, viewPos, fogColor, fogParams);
         vertexLitPoints.SetScene(lightDir, lightColor, ambient, viewPos, fogColor, fogParams);
         perPixel.SetScene(lightDir, lightColor, ambient, viewPos, fogColor, fogParams);
     }
@@ -277,13 +302,16 @@ internal sealed unsafe class LitShader : IDisposable
 
     /// <summary>
     /// The program for an object: textured ones (a picture to show) light per pixel, lit ones in
-    /// a pass with point lights add them per pixel.
+    /// a pass with point lights add them per pixel; the rest fog per vertex when
+    /// <paramref name="smallFaces"/> (see the class notes).
     /// </summary>
-    internal Program Choose(bool lit, bool textured) => textured ? perPixel : lit && pointCount > 0 ? vertexLitPoints : vertexLit;
+    internal Program Choose(bool lit, bool textured, bool smallFaces) =>
+        textured ? perPixel : lit && pointCount > 0 ? vertexLitPoints : smallFaces ? vertexFogged : vertexLit;
 
     public void Dispose()
     {
         RL.UnloadShader(vertexLit.shader);
+        RL.UnloadShader(vertexFogged.shader);
         RL.UnloadShader(vertexLitPoints.shader);
         RL.UnloadShader(perPixel.shader);
     }

@@ -45,6 +45,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     internal static int flushTriangles = 5000;
     int sinceFlush;
 
+    /// <summary>False fogs every part per pixel (the picture per-vertex fog is checked against).</summary>
+    internal static bool vertexFog = true;
+    /// <summary>How long a part's faces may be, in the world, to fog per vertex: a quarter of the fog's depth.</summary>
+    float smallFace;
+    /// <summary>Draws fogged per vertex, per pixel, in this process.</summary>
+    internal static long vertexFogDraws, pixelFogDraws;
+
     public SceneRenderer(TextureCache textures)
     {
         this.textures = textures;
@@ -184,6 +191,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetScene(lightDir, lightColor, new Vector3(amb.r, amb.g, amb.b), pos, new Vector3(fog.r, fog.g, fog.b),
             RenderSettings.fog, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
         extras.Upload(shader, t.position);
+        // a face spanning a quarter of the ramp bends the fog by at most a sixteenth of it, where the ramp starts
+        smallFace = !vertexFog ? -1f : RenderSettings.fog ? (RenderSettings.fogEndDistance - RenderSettings.fogStartDistance) * 0.25f : float.PositiveInfinity;
 
         int mask = cam.cullingMask;
         var view = new ViewVolume(cam);
@@ -222,10 +231,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EColor e = r.emission;
         Vector3 emission = new Vector3(e.r, e.g, e.b) * e.a;
         float paint = !r.paintMask ? 0f : r.transparent ? 2f : 1f;
+        bool smallFaces = LongestEdge(r.mesh) * Scale(model) <= smallFace;
+        if (shaded && picture == null)
+        {
+            if (smallFaces) { vertexFogDraws++; }
+            else { pixelFogDraws++; }
+        }
         if (shaded && !nativeDraws)
         {
             uint texture = picture != null ? textures.Get(picture).Id : 0;
-            path.Draw(shader.Choose(r.lit, picture != null), gpu, world, Tint(r.color), emission, r.lit, paint, texture);
+            path.Draw(shader.Choose(r.lit, picture != null, smallFaces), gpu, world, Tint(r.color), emission, r.lit, paint, texture);
         }
         else
         {
@@ -234,7 +249,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (shaded)
             {
                 path.Forget();
-                material.Shader = shader.Choose(r.lit, picture != null).UseNative(emission, r.lit ? 1f : 0f, paint);
+                material.Shader = shader.Choose(r.lit, picture != null, smallFaces).UseNative(emission, r.lit ? 1f : 0f, paint);
             }
             RL.DrawMesh(gpu, material, Matrix4x4.Transpose(world));
         }
@@ -255,6 +270,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public bool known;
         public int version;
         public LocalBounds value;
+        public float longestEdge;
     }
 
     /// <summary>A mesh's box in its own space (centre and half sizes) and the radius of its sphere.</summary>
@@ -264,14 +280,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
     static readonly LocalBounds unitBox = new(Vector3.Zero, new Vector3(0.5f), 0.87f);
 
     /// <summary>Bounds of a mesh in its own space, measured once per version of the mesh.</summary>
-    LocalBounds Bounds(Mesh mesh)
+    LocalBounds Bounds(Mesh mesh) => mesh.primitive != PrimitiveType.Custom ? unitBox : Measured(mesh).value;
+
+    /// <summary>The longest edge of a mesh's triangles in its own space (a primitive's: its unit face's diagonal).</summary>
+    float LongestEdge(Mesh mesh) => mesh.primitive != PrimitiveType.Custom ? 1.42f : Measured(mesh).longestEdge;
+
+    MeshBounds Measured(Mesh mesh)
     {
-        if (mesh.primitive != PrimitiveType.Custom) { return unitBox; }
         MeshBounds b = bounds.GetValue(mesh, static _ => new MeshBounds());
-        if (b.known && b.version == mesh.version) { return b.value; }
-        (b.known, b.version, b.value) = (true, mesh.version, Measure(mesh));
-        return b.value;
+        if (!b.known || b.version != mesh.version) { (b.known, b.version, b.value, b.longestEdge) = (true, mesh.version, Measure(mesh), LongestEdgeOf(mesh)); }
+        return b;
     }
+
+    internal static float LongestEdgeOf(Mesh mesh)
+    {
+        Vector3[] v = mesh.vertices;
+        int[] t = mesh.triangles;
+        float longest = 0f;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            if ((uint)t[i] >= (uint)v.Length || (uint)t[i + 1] >= (uint)v.Length || (uint)t[i + 2] >= (uint)v.Length) { continue; }
+            Vector3 a = v[t[i]], b = v[t[i + 1]], c = v[t[i + 2]];
+            longest = MathF.Max(longest, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+        }
+        return MathF.Sqrt(longest);
+    }
+
+    // the longest a unit length becomes under the model's scale
+    static float Scale(in Matrix4x4 m) => MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
 
     internal static LocalBounds Measure(Mesh mesh)
     {
@@ -330,9 +367,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Vector3 az = new Vector3(model.M31, model.M32, model.M33) * local.half.Z;
             Vector3 d = c - eye;
             float z = Vector3.Dot(d, forward);
-            float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
-                MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
-            float r = local.radius * scale;
+            float r = local.radius * Scale(model);
             // past the fog's end a part is drawn in the fog's colour over the sky: it goes by its
             // sphere, as it always has, so those outlines stay as they were
             if (z < -Extent(ax, ay, az, forward) || z - r > far) { return false; }

@@ -159,6 +159,50 @@ public sealed class DrawPathTests(ITestOutputHelper output, DrawPathTests.Hidden
     }
 
     [Fact]
+    public void Fog_at_the_corners_of_the_real_games_parts_looks_as_fog_per_pixel()
+    {
+        if (!HasDisplay())
+        {
+            output.WriteLine("skipped: no display (run the tests under xvfb-run to check the window's drawing)");
+            return;
+        }
+        Assert.True(window.open);
+        using var w = new GameWorld();
+        RealGame.BootAt(w, level: 3);
+        using var textures = new TextureCache();
+        using var renderer = new SceneRenderer(textures);
+        var target = new RenderTexture(540, 960);
+        Camera cam = Camera.main!;
+        // along the road: the towers ahead cross where the fog starts
+        foreach (int frames in new[] { 120, 240 })
+        {
+            w.rt.Frames(frames);
+            long vertexFogged = SceneRenderer.vertexFogDraws, pixelFogged = SceneRenderer.pixelFogDraws;
+            Assert.True(renderer.RenderNow(cam, target));
+            byte[] corners = (byte[])target.readback!.Clone();
+            long byVertex = SceneRenderer.vertexFogDraws - vertexFogged, byPixel = SceneRenderer.pixelFogDraws - pixelFogged;
+            SceneRenderer.vertexFog = false;
+            try { Assert.True(renderer.RenderNow(cam, target)); }
+            finally { SceneRenderer.vertexFog = true; }
+            byte[] pixels = target.readback!;
+
+            int off = 0, worst = 0;
+            for (int i = 0; i < pixels.Length; i += 4)
+            {
+                int d = Math.Max(Math.Abs(corners[i] - pixels[i]), Math.Max(Math.Abs(corners[i + 1] - pixels[i + 1]), Math.Abs(corners[i + 2] - pixels[i + 2])));
+                if (d > 2) { off++; }
+                worst = Math.Max(worst, d);
+            }
+            output.WriteLine($"after {frames} frames: {byVertex} draws fogged per vertex, {byPixel} per pixel; {off} pixels off by more than 2 levels, at most {worst}");
+            // the ground's long faces keep the fog per pixel; the rest goes per vertex
+            Assert.True(byPixel >= 1 && byVertex > 10 * byPixel, $"{byVertex} per vertex, {byPixel} per pixel");
+            Assert.True(RenderSettings.fog, "the city has fog");
+            Assert.True(worst <= 6, $"a pixel is off by {worst} levels");
+            Assert.True(off < pixels.Length / 4 / 100, $"{off} pixels off by more than 2 levels");
+        }
+    }
+
+    [Fact]
     public void A_frame_of_the_real_game_goes_to_the_rasteriser_in_parts_the_sky_first()
     {
         if (!HasDisplay())
