@@ -9,12 +9,15 @@ namespace LaneLevel.Raylib;
 /// unbinds its program, texture and vertex array around every call and sets every value again,
 /// and on a software pipeline each such change revalidates the pipeline; here a program stays
 /// bound from draw to draw, a texture is bound only for the program that samples one, and a draw
-/// sets only the values that changed.
+/// sets only the values that changed. Blending is on only for draws that can come out partly
+/// transparent: blending an opaque pixel gives the same pixel, but costs the rasteriser a read of
+/// the picture under it.
 /// </summary>
 internal sealed unsafe class DrawPath
 {
     LitShader.Program? bound;
     uint boundTexture;
+    bool blendOff;
     Matrix4x4 view, projection;
 
     /// <summary>Starts a pass: call inside the 3D mode, after the scene's values are set on the programs.</summary>
@@ -30,14 +33,27 @@ internal sealed unsafe class DrawPath
     {
         bound = null;
         boundTexture = 0;
+        // what draws next through the GL layer expects the native library's blending
+        if (blendOff)
+        {
+            Rlgl.EnableColorBlend();
+            blendOff = false;
+        }
     }
 
     /// <summary>
     /// Draws one mesh with the row-vector matrix <paramref name="world"/>; <paramref name="texture"/>
     /// is bound for the picture program (0: none).
     /// </summary>
-    public void Draw(LitShader.Program program, in RMesh mesh, in Matrix4x4 world, Vector4 color, Vector3 emission, bool lit, float paintMask, uint texture)
+    public void Draw(LitShader.Program program, in RMesh mesh, in Matrix4x4 world, Vector4 color, Vector3 emission, bool lit, float paintMask, uint texture,
+        bool blend = true)
     {
+        if (blend == blendOff)
+        {
+            if (blend) { Rlgl.EnableColorBlend(); }
+            else { Rlgl.DisableColorBlend(); }
+            blendOff = !blend;
+        }
         if (bound != program)
         {
             Rlgl.EnableShader(program.shader.Id);

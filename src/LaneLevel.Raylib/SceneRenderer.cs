@@ -240,7 +240,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shaded && !nativeDraws)
         {
             uint texture = picture != null ? textures.Get(picture).Id : 0;
-            path.Draw(shader.Choose(r.lit, picture != null, smallFaces), gpu, world, Tint(r.color), emission, r.lit, paint, texture);
+            Vector4 tint = Tint(r.color);
+            path.Draw(shader.Choose(r.lit, picture != null, smallFaces), gpu, world, tint, emission, r.lit, paint, texture, blend: !Opaque(r, tint));
         }
         else
         {
@@ -271,6 +272,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int version;
         public LocalBounds value;
         public float longestEdge;
+        public bool opaqueColours;
     }
 
     /// <summary>A mesh's box in its own space (centre and half sizes) and the radius of its sphere.</summary>
@@ -288,9 +290,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
     MeshBounds Measured(Mesh mesh)
     {
         MeshBounds b = bounds.GetValue(mesh, static _ => new MeshBounds());
-        if (!b.known || b.version != mesh.version) { (b.known, b.version, b.value, b.longestEdge) = (true, mesh.version, Measure(mesh), LongestEdgeOf(mesh)); }
+        if (!b.known || b.version != mesh.version)
+        {
+            (b.known, b.version, b.value, b.longestEdge, b.opaqueColours) = (true, mesh.version, Measure(mesh), LongestEdgeOf(mesh), OpaqueColours(mesh));
+        }
         return b;
     }
+
+    /// <summary>Whether every vertex colour is fully opaque (no colours: white).</summary>
+    static bool OpaqueColours(Mesh mesh)
+    {
+        if (mesh.colors == null) { return true; }
+        foreach (EColor c in mesh.colors)
+        {
+            if (c.a < 1f) { return false; }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a draw's pixels come out fully opaque: its colour's alpha is whole, and so are its
+    /// vertices' unless they mark paint (where the colour's alpha stands alone).
+    /// </summary>
+    bool Opaque(MeshRenderer r, Vector4 tint) =>
+        tint.W >= 1f && (r.paintMask || r.mesh.primitive != PrimitiveType.Custom || Measured(r.mesh).opaqueColours);
 
     internal static float LongestEdgeOf(Mesh mesh)
     {

@@ -13,7 +13,8 @@ namespace LaneLevel.Tests.Raylib;
 /// <summary>
 /// The scene's own draw path against the native library's mesh draw, pixel for pixel, in a hidden
 /// window: a small scene with what changes from draw to draw (program, colour, emission, paint
-/// mask, picture, scale, blending, a point light), also with the work handed to the rasteriser
+/// mask, picture, scale, blending, see-through parts drawn with the opaque ones, a point light),
+/// also with the work handed to the rasteriser
 /// after every draw. Without a display it says so and checks nothing.
 /// </summary>
 public sealed class DrawPathTests(ITestOutputHelper output, DrawPathTests.HiddenWindow window) : IClassFixture<DrawPathTests.HiddenWindow>
@@ -87,6 +88,11 @@ public sealed class DrawPathTests(ITestOutputHelper output, DrawPathTests.Hidden
             picture.pixels[i + 3] = on ? (byte)255 : (byte)0;
         }
         Put("sign", Mesh.Cube, Color.white, new Vector3(3, 2, 5), new Vector3(2, 1.5f, 0.1f)).mainTexture = picture;
+        // drawn in the opaque pass, yet partly see-through: by their vertices' alpha, or their colour's
+        Mesh veil = PaintedWedge();
+        veil.colors = veil.colors!.Select(c => new Color(c.r, c.g, c.b, 0.45f)).ToArray();
+        Put("veil", veil, new Color(0.9f, 0.5f, 0.9f), new Vector3(-3f, 1.2f, 2), new Vector3(1.4f, 1.2f, 0.8f), new Vector3(0, 40, 0));
+        Put("haze", Mesh.Cube, new Color(0.3f, 0.9f, 0.9f, 0.5f), new Vector3(1.2f, 1.6f, 0.5f), new Vector3(1.5f, 0.6f, 0.6f));
         var ghost = Put("ghost", Mesh.Cone, new Color(1f, 1f, 1f, 0.5f), new Vector3(-0.5f, 0.6f, 1), new Vector3(1, 1.2f, 1));
         ghost.transparent = true;
         ghost.paintMask = true;
