@@ -119,10 +119,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the sky and the on-screen cameras into the current target (the game's screen).</summary>
     public void RenderScreen(int width, int height)
     {
-        RL.ClearBackground(RenderSettings.skyBottom.ToRaylib());
-        RL.DrawRectangleGradientV(0, 0, width, height, RenderSettings.skyTop.ToRaylib(), RenderSettings.skyBottom.ToRaylib());
-        // the sky is every pixel shaded and blended: drawn while the scene's triangles are prepared
+        Raylib_cs.Color top = RenderSettings.skyTop.ToRaylib(), bottom = RenderSettings.skyBottom.ToRaylib();
+        RL.ClearBackground(bottom);
+        // the sky is every pixel shaded: drawn while the scene's triangles are prepared, and
+        // without blending when it hides the clear anyway
+        bool opaque = top.A == 255 && bottom.A == 255;
         Rlgl.DrawRenderBatchActive();
+        if (opaque) { Rlgl.DisableColorBlend(); }
+        RL.DrawRectangleGradientV(0, 0, width, height, top, bottom);
+        Rlgl.DrawRenderBatchActive();
+        if (opaque) { Rlgl.EnableColorBlend(); }
         GlFlush.Now();
         sinceFlush = 0;
         for (int i = 0; i < cameras.Count; i++)
