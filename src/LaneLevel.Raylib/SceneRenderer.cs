@@ -44,6 +44,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     internal static int flushTriangles = 5000;
     int sinceFlush;
+    // the pass's camera, for what a draw picks by its size on screen
+    ViewVolume view;
+
+    /// <summary>False always draws a part's fine mesh (the picture far meshes are checked against).</summary>
+    internal static bool farMeshes = true;
+    /// <summary>Draws of a far mesh in this process.</summary>
+    internal static long farDraws;
 
     /// <summary>False fogs every part per pixel (the picture per-vertex fog is checked against).</summary>
     internal static bool vertexFog = true;
@@ -201,7 +208,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         smallFace = !vertexFog ? -1f : RenderSettings.fog ? (RenderSettings.fogEndDistance - RenderSettings.fogStartDistance) * 0.25f : float.PositiveInfinity;
 
         int mask = cam.cullingMask;
-        var view = new ViewVolume(cam);
+        view = new ViewVolume(cam);
         if (shaded) { path.Begin(); }
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -231,13 +238,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawOne(MeshRenderer r, Matrix4x4 model)
     {
-        if (!meshes.TryGet(r.mesh, out RMesh gpu, out Matrix4x4 local)) { return; }
+        Mesh mesh = r.mesh;
+        if (r.farMesh != null && farMeshes && view.PixelRadius(Bounds(mesh), model) < r.farBelowPixels)
+        {
+            mesh = r.farMesh;
+            farDraws++;
+        }
+        if (!meshes.TryGet(mesh, out RMesh gpu, out Matrix4x4 local)) { return; }
         Matrix4x4 world = World(local, model);
         Texture2D? picture = r.mainTexture;
         EColor e = r.emission;
         Vector3 emission = new Vector3(e.r, e.g, e.b) * e.a;
         float paint = !r.paintMask ? 0f : r.transparent ? 2f : 1f;
-        bool smallFaces = LongestEdge(r.mesh) * Scale(model) <= smallFace;
+        bool smallFaces = LongestEdge(mesh) * Scale(model) <= smallFace;
         if (shaded && picture == null)
         {
             if (smallFaces) { vertexFogDraws++; }
@@ -247,7 +260,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             uint texture = picture != null ? textures.Get(picture).Id : 0;
             Vector4 tint = Tint(r.color);
-            path.Draw(shader.Choose(r.lit, picture != null, smallFaces), gpu, world, tint, emission, r.lit, paint, texture, blend: !Opaque(r, tint));
+            path.Draw(shader.Choose(r.lit, picture != null, smallFaces), gpu, world, tint, emission, r.lit, paint, texture, blend: !Opaque(r, mesh, tint));
         }
         else
         {
@@ -318,8 +331,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Whether a draw's pixels come out fully opaque: its colour's alpha is whole, and so are its
     /// vertices' unless they mark paint (where the colour's alpha stands alone).
     /// </summary>
-    bool Opaque(MeshRenderer r, Vector4 tint) =>
-        tint.W >= 1f && (r.paintMask || r.mesh.primitive != PrimitiveType.Custom || Measured(r.mesh).opaqueColours);
+    bool Opaque(MeshRenderer r, Mesh mesh, Vector4 tint) =>
+        tint.W >= 1f && (r.paintMask || mesh.primitive != PrimitiveType.Custom || Measured(mesh).opaqueColours);
 
     internal static float LongestEdgeOf(Mesh mesh)
     {
@@ -361,6 +374,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         readonly float far;
         readonly bool ortho;
         readonly float minRadiusPerDepth;
+        readonly float pixelsPerRadiusDepth;
 
         public ViewVolume(ECamera cam)
         {
@@ -380,6 +394,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // parts smaller than about four pixels across on screen (wheels, lamps of far cars) are not worth a draw
             float pixelsHigh = cam.targetTexture?.height ?? Screen.height;
             minRadiusPerDepth = tanV * 4f / MathF.Max(1f, pixelsHigh);
+            pixelsPerRadiusDepth = ortho ? 0f : MathF.Max(1f, pixelsHigh) * 0.5f / tanV;
+        }
+
+        /// <summary>
+        /// The radius on screen, in pixels, of the sphere round the box placed by
+        /// <paramref name="model"/>; infinite for a camera without perspective or a part about the eye.
+        /// </summary>
+        public float PixelRadius(LocalBounds local, Matrix4x4 model)
+        {
+            if (pixelsPerRadiusDepth <= 0f) { return float.PositiveInfinity; }
+            float z = Vector3.Dot(Vector3.Transform(local.centre, model) - eye, forward);
+            float r = local.radius * Scale(model);
+            return z <= r ? float.PositiveInfinity : r * pixelsPerRadiusDepth / z;
         }
 
         /// <summary>

@@ -39,6 +39,14 @@ public class MeshRenderer : Component
     /// the faces no camera can face, and the surface under them stays whole.
     /// </summary>
     public bool detail;
+    /// <summary>
+    /// A coarser form of <see cref="mesh"/> drawn while the part stands smaller on screen than
+    /// <see cref="farBelowPixels"/> (its sphere's radius, in pixels): round parts of far cars,
+    /// whose fewer sides lie under half a pixel from the fine form's there.
+    /// </summary>
+    public Mesh? farMesh;
+    /// <summary>The on-screen radius in pixels below which <see cref="farMesh"/> is drawn.</summary>
+    public float farBelowPixels;
 
     // subclasses overriding these must call them: the registry is how backends find what to draw
     /// <inheritdoc/>

@@ -175,12 +175,13 @@ public sealed class DrawPathTests(ITestOutputHelper output, DrawPathTests.Hidden
         Assert.True(window.open);
         using var w = new GameWorld();
         RealGame.BootAt(w, level: 3);
+        w.Tap();
         using var textures = new TextureCache();
         using var renderer = new SceneRenderer(textures);
         var target = new RenderTexture(540, 960);
         Camera cam = Camera.main!;
-        // along the road: the towers ahead cross where the fog starts
-        foreach (int frames in new[] { 120, 240 })
+        // driving along: the towers ahead cross where the fog starts
+        foreach (int frames in new[] { 60, 240 })
         {
             w.rt.Frames(frames);
             long vertexFogged = SceneRenderer.vertexFogDraws, pixelFogged = SceneRenderer.pixelFogDraws;
@@ -192,19 +193,73 @@ public sealed class DrawPathTests(ITestOutputHelper output, DrawPathTests.Hidden
             finally { SceneRenderer.vertexFog = true; }
             byte[] pixels = target.readback!;
 
-            int off = 0, worst = 0;
-            for (int i = 0; i < pixels.Length; i += 4)
-            {
-                int d = Math.Max(Math.Abs(corners[i] - pixels[i]), Math.Max(Math.Abs(corners[i + 1] - pixels[i + 1]), Math.Abs(corners[i + 2] - pixels[i + 2])));
-                if (d > 2) { off++; }
-                worst = Math.Max(worst, d);
-            }
+            (int off, int worst) = Difference(corners, pixels, 2);
             output.WriteLine($"after {frames} frames: {byVertex} draws fogged per vertex, {byPixel} per pixel; {off} pixels off by more than 2 levels, at most {worst}");
             // the ground's long faces keep the fog per pixel; the rest goes per vertex
             Assert.True(byPixel >= 1 && byVertex > 10 * byPixel, $"{byVertex} per vertex, {byPixel} per pixel");
             Assert.True(RenderSettings.fog, "the city has fog");
             Assert.True(worst <= 6, $"a pixel is off by {worst} levels");
             Assert.True(off < pixels.Length / 4 / 100, $"{off} pixels off by more than 2 levels");
+        }
+    }
+
+    /// <summary>Pixels off by more than <paramref name="levels"/> in a channel, and the most any is off.</summary>
+    static (int off, int worst) Difference(byte[] a, byte[] b, int levels)
+    {
+        int off = 0, worst = 0;
+        for (int i = 0; i < a.Length; i += 4)
+        {
+            int d = Math.Max(Math.Abs(a[i] - b[i]), Math.Max(Math.Abs(a[i + 1] - b[i + 1]), Math.Abs(a[i + 2] - b[i + 2])));
+            if (d > levels) { off++; }
+            worst = Math.Max(worst, d);
+        }
+        return (off, worst);
+    }
+
+    [Fact]
+    public void Far_cars_wheels_draw_coarser_and_look_the_same()
+    {
+        if (!HasDisplay())
+        {
+            output.WriteLine("skipped: no display (run the tests under xvfb-run to check the window's drawing)");
+            return;
+        }
+        Assert.True(window.open);
+        using var w = new GameWorld();
+        RealGame.BootAt(w, level: 3);
+        w.Tap();
+        using var textures = new TextureCache();
+        using var renderer = new SceneRenderer(textures);
+        var target = new RenderTexture(540, 960);
+        Camera cam = Camera.main!;
+        int wheels = 0;
+        foreach (MeshRenderer r in EngineObject.FindObjectsOfType<MeshRenderer>())
+        {
+            if (r.farMesh != null) { wheels++; }
+        }
+        Assert.True(wheels >= 8, $"{wheels} renderers with a far mesh: the traffic's wheels have none");
+        // driving along, the traffic ahead at all distances
+        foreach (int frames in new[] { 60, 240 })
+        {
+            w.rt.Frames(frames);
+            long far = SceneRenderer.farDraws, triangles = RenderCounters.triangles;
+            Assert.True(renderer.RenderNow(cam, target));
+            byte[] coarse = (byte[])target.readback!.Clone();
+            long farDrawn = SceneRenderer.farDraws - far, coarseTriangles = RenderCounters.triangles - triangles;
+            SceneRenderer.farMeshes = false;
+            try
+            {
+                triangles = RenderCounters.triangles;
+                Assert.True(renderer.RenderNow(cam, target));
+            }
+            finally { SceneRenderer.farMeshes = true; }
+            long fineTriangles = RenderCounters.triangles - triangles;
+            (int off, int worst) = Difference(coarse, target.readback!, 0);
+            output.WriteLine($"after {frames} frames: {farDrawn} far wheels, {fineTriangles - coarseTriangles} triangles fewer; {off} pixels differ, by at most {worst}");
+            Assert.True(farDrawn >= 4, $"{farDrawn} far wheels drawn");
+            Assert.Equal(farDrawn * 28, fineTriangles - coarseTriangles);
+            // outlines within half a pixel: a few edge pixels of the far wheels, no more
+            Assert.True(off <= farDrawn * 6, $"{off} pixels differ for {farDrawn} far wheels");
         }
     }
 

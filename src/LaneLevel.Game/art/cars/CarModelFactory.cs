@@ -16,7 +16,7 @@ public static class CarModelFactory
     static readonly Color LampRed = new(1f, 0.13f, 0.1f);
     static readonly Color LampAmber = new(1f, 0.62f, 0.08f);
 
-    static readonly Dictionary<(float, float), (Mesh left, Mesh right)> wheelMeshes = [];
+    static readonly Dictionary<(float, float), (Mesh left, Mesh right, Mesh farLeft, Mesh farRight)> wheelMeshes = [];
 
     public static GameObject Build(CarSpec c, MaterialScriptable lights, Color bodyColor)
     {
@@ -214,7 +214,7 @@ public static class CarModelFactory
     static void AddWheels(Transform root, CarSpec c)
     {
         float s = c.scale;
-        (Mesh left, Mesh right) = WheelMeshes(c.wheelRadius * s, c.wheelWidth * s);
+        (Mesh left, Mesh right, Mesh farLeft, Mesh farRight) = WheelMeshes(c.wheelRadius * s, c.wheelWidth * s);
         float x = (c.width * 0.5f - c.wheelWidth * 0.5f + 0.04f) * s;
         int last = c.axles.Length - 1;
         for (int i = 0; i <= last; i++)
@@ -228,32 +228,44 @@ public static class CarModelFactory
                 wheel.layer = root.gameObject.layer;
                 wheel.transform.localPosition = pos;
                 // the tire is round about the axle, so it spins with the rim unseen: one draw a wheel
-                MeshRenderer.Create(wheel.transform, "Rim", side == 0 ? left : right, Color.white, Vector3.Zero, Vector3.One);
+                MeshRenderer rim = MeshRenderer.Create(wheel.transform, "Rim", side == 0 ? left : right, Color.white, Vector3.Zero, Vector3.One);
+                rim.farMesh = side == 0 ? farLeft : farRight;
+                rim.farBelowPixels = FarWheelPixels;
             }
         }
     }
 
-    /// <summary>Tire and rim as one mesh, for the left and the right side (the rim sits a little outboard).</summary>
-    static (Mesh left, Mesh right) WheelMeshes(float radius, float width)
+    /// <summary>
+    /// Below this radius on screen (pixels) a wheel draws with 8 sides to its tire and 6 to its rim
+    /// instead of 14 and 10: their outlines lie under half a pixel from the fine ones' there.
+    /// </summary>
+    internal const float FarWheelPixels = 6f;
+
+    /// <summary>
+    /// Tire and rim as one mesh, for the left and the right side (the rim sits a little outboard),
+    /// and their far forms.
+    /// </summary>
+    static (Mesh left, Mesh right, Mesh farLeft, Mesh farRight) WheelMeshes(float radius, float width)
     {
         (float, float) key = (MathF.Round(radius, 3), MathF.Round(width, 3));
         lock (wheelMeshes)
         {
-            if (wheelMeshes.TryGetValue(key, out (Mesh, Mesh) found)) { return found; }
+            if (wheelMeshes.TryGetValue(key, out (Mesh, Mesh, Mesh, Mesh) found)) { return found; }
             float r = radius * 0.6f;
             // The rim and its spokes stand a hair proud of the tire's outer face: only their faces
             // show, so they are flat pieces (their sides, a few hundredths thick, never reach a pixel).
-            Mesh Side(float outboard, string name)
+            Mesh Side(float outboard, string name, int tireSides = 14, int rimSides = 10)
             {
                 float facing = MathF.Sign(outboard);
                 return new CarMeshBuilder()
-                    .CylinderX(Vector3.Zero, radius, width, 14, TireBlack)
-                    .DiscX(new Vector3(outboard + facing * (width + 0.02f) * 0.5f, 0f, 0f), r, 10, facing, RimLight)
+                    .CylinderX(Vector3.Zero, radius, width, tireSides, TireBlack)
+                    .DiscX(new Vector3(outboard + facing * (width + 0.02f) * 0.5f, 0f, 0f), r, rimSides, facing, RimLight)
                     .PlateX(new Vector3(outboard + facing * (width + 0.05f) * 0.5f, 0f, 0f), new Vector2(r * 1.7f, r * 0.28f), facing, RimDark)
                     .PlateX(new Vector3(outboard + facing * (width + 0.05f) * 0.5f, 0f, 0f), new Vector2(r * 0.28f, r * 1.7f), facing, RimDark)
                     .Build(name);
             }
-            (Mesh, Mesh) made = (Side(-0.01f, "wheel left"), Side(0.01f, "wheel right"));
+            (Mesh, Mesh, Mesh, Mesh) made = (Side(-0.01f, "wheel left"), Side(0.01f, "wheel right"),
+                Side(-0.01f, "far wheel left", 8, 6), Side(0.01f, "far wheel right", 8, 6));
             wheelMeshes[key] = made;
             return made;
         }
