@@ -181,6 +181,8 @@ internal sealed unsafe class UiRenderer
     {
         if (string.IsNullOrEmpty(c.text)) { return; }
         float size = c.fontSize > 0f ? c.fontSize : 24f;
+        // signs far down the road come as texts under a pixel tall: dozens of glyphs that colour nothing
+        if (size < 1f) { return; }
         float spacing = fonts.Spacing(size);
         if (c.outline.a > 0f && fonts.HasOutlineGlyphs)
         {

@@ -1,5 +1,6 @@
 using LaneLevel.Engine.Diagnostics;
 using LaneLevel.Engine.Rendering;
+using LaneLevel.Engine.UI;
 using LaneLevel.Tests.Game.Core;
 using LaneLevel.Raylib;
 using Raylib_cs;
@@ -261,6 +262,41 @@ public sealed class DrawPathTests(ITestOutputHelper output, DrawPathTests.Hidden
             // outlines within half a pixel: a few edge pixels of the far wheels, no more
             Assert.True(off <= farDrawn * 6, $"{off} pixels differ for {farDrawn} far wheels");
         }
+    }
+
+    [Fact]
+    public void Texts_under_a_pixel_tall_in_the_real_games_driving_frame_draw_no_glyphs()
+    {
+        if (!HasDisplay())
+        {
+            output.WriteLine("skipped: no display (run the tests under xvfb-run to check the window's drawing)");
+            return;
+        }
+        Assert.True(window.open);
+        using var w = new GameWorld();
+        RealGame.BootAt(w, level: 3);
+        w.Tap();
+        w.rt.Frames(60);
+        List<UiDrawCommand> commands = w.rt.FindSystem<UiSystem>()!.BuildDrawList();
+        int texts = 0, tiny = 0;
+        foreach (UiDrawCommand c in commands)
+        {
+            if (c.kind != UiCommandKind.Text || string.IsNullOrEmpty(c.text)) { continue; }
+            if (c.fontSize < 1f) { tiny++; }
+            else { texts++; }
+        }
+        // the level end's area signs far down the road
+        Assert.True(tiny >= 5, $"{tiny} texts under a pixel tall");
+        using var textures = new TextureCache();
+        using var fonts = new FontSet();
+        var ui = new UiRenderer(fonts, textures);
+        long drawn = RenderCounters.texts;
+        RL.BeginDrawing();
+        ui.Draw(commands);
+        RL.EndDrawing();
+        drawn = RenderCounters.texts - drawn;
+        // an outlined text is two runs (outline, fill), a plain one one
+        Assert.True(drawn >= texts && drawn <= 2 * texts, $"{drawn} runs for {texts} texts of a pixel or more");
     }
 
     [Fact]
