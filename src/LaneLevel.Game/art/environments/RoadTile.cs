@@ -61,13 +61,13 @@ public static class RoadTile
                 float z0 = k * 0.25f, z1 = z0 + 0.25f;
                 Color c = k % 2 == 0 ? s.kerbA : s.kerbB;
                 Block(m, Math.Min(inner, outer), Math.Max(inner, outer), SkirtY, y + KerbHeight, z0, z1, c,
-                    roadSide: true, outerSide: !kerbSideHidden, side);
+                    roadSide: true, outerSide: !kerbSideHidden, side, roadSideFrom: y);
             }
             float shoulderOuter = side * (HalfWidth + KerbWidth + s.shoulderWidth);
             if (s.shoulderWidth > 0f)
             {
                 Block(m, Math.Min(outer, shoulderOuter), Math.Max(outer, shoulderOuter), SkirtY, y + s.shoulderHeight, 0f, 1f, s.shoulder,
-                    roadSide: !shoulderSideHidden, outerSide: !shoulderFarSideUnseen, side);
+                    roadSide: !shoulderSideHidden, outerSide: !shoulderFarSideUnseen, side, roadSideFrom: y + KerbHeight);
             }
             if (s.railHeight > 0f)
             {
@@ -85,12 +85,18 @@ public static class RoadTile
     static void Strip(LowPolyMesh m, float x0, float x1, float y, float z0, float z1, Color c) =>
         m.Quad(new(x0, y, z0), new(x1, y, z0), new(x1, y, z1), new(x0, y, z1), Vector3.UnitY, c);
 
-    /// <summary>A block along the tile: its top and its two sides; <paramref name="side"/> (-1 left, +1 right) says which side faces the road.</summary>
+    /// <summary>
+    /// A block along the tile: its top and its two sides; <paramref name="side"/> (-1 left, +1 right)
+    /// says which side faces the road. The side facing the road starts at <paramref name="roadSideFrom"/>:
+    /// below the asphalt (or inside the kerb before it) no view from above the road reaches it,
+    /// and the software rasteriser still sorts every hidden pixel of a face into its tiles.
+    /// </summary>
     static void Block(LowPolyMesh m, float x0, float x1, float y0, float y1, float z0, float z1, Color c,
-        bool roadSide = true, bool outerSide = true, int side = 1)
+        bool roadSide = true, bool outerSide = true, int side = 1, float? roadSideFrom = null)
     {
+        float left = side > 0 ? roadSideFrom ?? y0 : y0, right = side > 0 ? y0 : roadSideFrom ?? y0;
         m.Quad(new(x0, y1, z0), new(x1, y1, z0), new(x1, y1, z1), new(x0, y1, z1), Vector3.UnitY, c);
-        if (side > 0 ? roadSide : outerSide) { m.Quad(new(x0, y0, z0), new(x0, y0, z1), new(x0, y1, z1), new(x0, y1, z0), -Vector3.UnitX, c.Shade(0.85f)); }
-        if (side > 0 ? outerSide : roadSide) { m.Quad(new(x1, y0, z0), new(x1, y0, z1), new(x1, y1, z1), new(x1, y1, z0), Vector3.UnitX, c.Shade(0.85f)); }
+        if (side > 0 ? roadSide : outerSide) { m.Quad(new(x0, left, z0), new(x0, left, z1), new(x0, y1, z1), new(x0, y1, z0), -Vector3.UnitX, c.Shade(0.85f)); }
+        if (side > 0 ? outerSide : roadSide) { m.Quad(new(x1, right, z0), new(x1, right, z1), new(x1, y1, z1), new(x1, y1, z0), Vector3.UnitX, c.Shade(0.85f)); }
     }
 }

@@ -31,6 +31,20 @@ public class RoadTileTests
         return sides;
     }
 
+    /// <summary>The tile's roadward side faces (facing back towards the lanes): their plane and lowest point.</summary>
+    static List<(float x, float bottom)> RoadwardSides(Mesh m)
+    {
+        var sides = new List<(float, float)>();
+        for (int i = 0; i < m.triangles.Length; i += 3)
+        {
+            Vector3 a = m.vertices[m.triangles[i]], b = m.vertices[m.triangles[i + 1]], c = m.vertices[m.triangles[i + 2]];
+            Vector3 n = m.normals![m.triangles[i]];
+            if (MathF.Abs(n.X) < 0.99f || MathF.Sign(n.X) == MathF.Sign(a.X)) { continue; }
+            sides.Add((MathF.Abs(a.X), MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
+        }
+        return sides;
+    }
+
     static IEnumerable<Vector3[]> Tops(Mesh m) => Enumerable.Range(0, m.triangles.Length / 3)
         .Where(i => m.normals![m.triangles[i * 3]].Y > 0.99f)
         .Select(i => new[] { m.vertices[m.triangles[i * 3]], m.vertices[m.triangles[i * 3 + 1]], m.vertices[m.triangles[i * 3 + 2]] });
@@ -62,6 +76,24 @@ public class RoadTileTests
             float outmost = sides.Where(s => s.facing == side).Max(s => s.x * side);
             float reach = RoadTile.HalfWidth + RoadContainer.CameraBeyondEdge;
             Assert.True(outmost < reach, $"{environment}: a side at {outmost} faces away from every view");
+        }
+    }
+
+    /// <summary>
+    /// A roadward side starts where the block before it ends (the kerb's at the asphalt, the
+    /// shoulder's at the kerb's top): below that no view from above the road reaches it, and its
+    /// hidden part would still cost the rasteriser.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Environments))]
+    public void A_roadward_side_starts_at_the_top_of_what_lies_before_it(string environment)
+    {
+        List<(float x, float bottom)> sides = RoadwardSides(Build(environment).environment.roadMesh!);
+        Assert.Contains(sides, s => MathF.Abs(s.x - RoadTile.HalfWidth) < 1e-3f);
+        foreach ((float x, float bottom) in sides)
+        {
+            if (MathF.Abs(x - RoadTile.HalfWidth) < 1e-3f) { Assert.Equal(RoadTile.SurfaceY, bottom, 3); }
+            else if (MathF.Abs(x - (RoadTile.HalfWidth + 0.35f)) < 1e-3f) { Assert.Equal(RoadTile.SurfaceY + 0.12f, bottom, 3); }
         }
     }
 }
