@@ -43,6 +43,36 @@ public sealed class DrawPathTests(ITestOutputHelper output, DrawPathTests.Hidden
         }
     }
 
+    /// <summary>Without a display: says so, and the test checks nothing.</summary>
+    bool Skipped()
+    {
+        if (!HasDisplay())
+        {
+            output.WriteLine("skipped: no display (run the tests under xvfb-run to check the window's drawing)");
+            return true;
+        }
+        Assert.True(window.open);
+        return false;
+    }
+
+    /// <summary>The real game, booted as the game boots it, driving on level 3 (the city).</summary>
+    static GameWorld DrivingCity()
+    {
+        var w = new GameWorld();
+        RealGame.BootAt(w, level: 3);
+        w.Tap();
+        return w;
+    }
+
+    /// <summary>The camera's picture, drawn now, with <paramref name="changed"/> set and reset around it.</summary>
+    static byte[] Picture(SceneRenderer renderer, Camera cam, RenderTexture target, Action? changed = null, Action? reset = null)
+    {
+        changed?.Invoke();
+        try { Assert.True(renderer.RenderNow(cam, target)); }
+        finally { reset?.Invoke(); }
+        return (byte[])target.readback!.Clone();
+    }
+
     static MeshRenderer Put(string name, Mesh mesh, Color color, Vector3 position, Vector3 scale, Vector3 euler = default)
     {
         var go = new GameObject(name);
@@ -128,12 +158,7 @@ public sealed class DrawPathTests(ITestOutputHelper output, DrawPathTests.Hidden
     [Fact]
     public void The_own_draw_path_draws_the_native_draws_picture_with_and_without_point_lights()
     {
-        if (!HasDisplay())
-        {
-            output.WriteLine("skipped: no display (run the tests under xvfb-run to check the window's drawing)");
-            return;
-        }
-        Assert.True(window.open);
+        if (Skipped()) { return; }
         using var textures = new TextureCache();
         using var renderer = new SceneRenderer(textures);
         foreach (bool points in new[] { false, true })
@@ -168,15 +193,8 @@ public sealed class DrawPathTests(ITestOutputHelper output, DrawPathTests.Hidden
     [Fact]
     public void Fog_at_the_corners_of_the_real_games_parts_looks_as_fog_per_pixel()
     {
-        if (!HasDisplay())
-        {
-            output.WriteLine("skipped: no display (run the tests under xvfb-run to check the window's drawing)");
-            return;
-        }
-        Assert.True(window.open);
-        using var w = new GameWorld();
-        RealGame.BootAt(w, level: 3);
-        w.Tap();
+        if (Skipped()) { return; }
+        using GameWorld w = DrivingCity();
         using var textures = new TextureCache();
         using var renderer = new SceneRenderer(textures);
         var target = new RenderTexture(540, 960);
@@ -186,13 +204,9 @@ public sealed class DrawPathTests(ITestOutputHelper output, DrawPathTests.Hidden
         {
             w.rt.Frames(frames);
             long vertexFogged = SceneRenderer.vertexFogDraws, pixelFogged = SceneRenderer.pixelFogDraws;
-            Assert.True(renderer.RenderNow(cam, target));
-            byte[] corners = (byte[])target.readback!.Clone();
+            byte[] corners = Picture(renderer, cam, target);
             long byVertex = SceneRenderer.vertexFogDraws - vertexFogged, byPixel = SceneRenderer.pixelFogDraws - pixelFogged;
-            SceneRenderer.vertexFog = false;
-            try { Assert.True(renderer.RenderNow(cam, target)); }
-            finally { SceneRenderer.vertexFog = true; }
-            byte[] pixels = target.readback!;
+            byte[] pixels = Picture(renderer, cam, target, () => SceneRenderer.vertexFog = false, () => SceneRenderer.vertexFog = true);
 
             (int off, int worst) = Difference(corners, pixels, 2);
             output.WriteLine($"after {frames} frames: {byVertex} draws fogged per vertex, {byPixel} per pixel; {off} pixels off by more than 2 levels, at most {worst}");
@@ -220,15 +234,8 @@ public sealed class DrawPathTests(ITestOutputHelper output, DrawPathTests.Hidden
     [Fact]
     public void Far_cars_wheels_draw_coarser_and_look_the_same()
     {
-        if (!HasDisplay())
-        {
-            output.WriteLine("skipped: no display (run the tests under xvfb-run to check the window's drawing)");
-            return;
-        }
-        Assert.True(window.open);
-        using var w = new GameWorld();
-        RealGame.BootAt(w, level: 3);
-        w.Tap();
+        if (Skipped()) { return; }
+        using GameWorld w = DrivingCity();
         using var textures = new TextureCache();
         using var renderer = new SceneRenderer(textures);
         var target = new RenderTexture(540, 960);
@@ -244,18 +251,12 @@ public sealed class DrawPathTests(ITestOutputHelper output, DrawPathTests.Hidden
         {
             w.rt.Frames(frames);
             long far = SceneRenderer.farDraws, triangles = RenderCounters.triangles;
-            Assert.True(renderer.RenderNow(cam, target));
-            byte[] coarse = (byte[])target.readback!.Clone();
+            byte[] coarse = Picture(renderer, cam, target);
             long farDrawn = SceneRenderer.farDraws - far, coarseTriangles = RenderCounters.triangles - triangles;
-            SceneRenderer.farMeshes = false;
-            try
-            {
-                triangles = RenderCounters.triangles;
-                Assert.True(renderer.RenderNow(cam, target));
-            }
-            finally { SceneRenderer.farMeshes = true; }
+            triangles = RenderCounters.triangles;
+            byte[] fine = Picture(renderer, cam, target, () => SceneRenderer.farMeshes = false, () => SceneRenderer.farMeshes = true);
             long fineTriangles = RenderCounters.triangles - triangles;
-            (int off, int worst) = Difference(coarse, target.readback!, 0);
+            (int off, int worst) = Difference(coarse, fine, 0);
             output.WriteLine($"after {frames} frames: {farDrawn} far wheels, {fineTriangles - coarseTriangles} triangles fewer; {off} pixels differ, by at most {worst}");
             Assert.True(farDrawn >= 4, $"{farDrawn} far wheels drawn");
             Assert.Equal(farDrawn * 28, fineTriangles - coarseTriangles);
@@ -267,15 +268,8 @@ public sealed class DrawPathTests(ITestOutputHelper output, DrawPathTests.Hidden
     [Fact]
     public void Texts_under_a_pixel_tall_in_the_real_games_driving_frame_draw_no_glyphs()
     {
-        if (!HasDisplay())
-        {
-            output.WriteLine("skipped: no display (run the tests under xvfb-run to check the window's drawing)");
-            return;
-        }
-        Assert.True(window.open);
-        using var w = new GameWorld();
-        RealGame.BootAt(w, level: 3);
-        w.Tap();
+        if (Skipped()) { return; }
+        using GameWorld w = DrivingCity();
         w.rt.Frames(60);
         List<UiDrawCommand> commands = w.rt.FindSystem<UiSystem>()!.BuildDrawList();
         int texts = 0, tiny = 0;
@@ -302,12 +296,7 @@ public sealed class DrawPathTests(ITestOutputHelper output, DrawPathTests.Hidden
     [Fact]
     public void A_frame_of_the_real_game_goes_to_the_rasteriser_in_parts_the_sky_first()
     {
-        if (!HasDisplay())
-        {
-            output.WriteLine("skipped: no display (run the tests under xvfb-run to check the window's drawing)");
-            return;
-        }
-        Assert.True(window.open);
+        if (Skipped()) { return; }
         using var w = new GameWorld();
         RealGame.BootAt(w, level: 3);
         w.rt.Frames(120);
