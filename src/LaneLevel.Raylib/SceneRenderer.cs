@@ -311,7 +311,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         MeshBounds b = bounds.GetValue(mesh, static _ => new MeshBounds());
         if (!b.known || b.version != mesh.version)
         {
-            (b.known, b.version, b.value, b.longestEdge, b.opaqueColours) = (true, mesh.version, Measure(mesh), LongestEdgeOf(mesh), OpaqueColours(mesh));
+            bool changed = b.known;
+            (b.known, b.version, b.value) = (true, mesh.version, Measure(mesh));
+            // a mesh that changes as it is drawn (skid marks: thousands of corners, every frame)
+            // is not walked again: its box's diagonal bounds its edges, and it may be see-through
+            (b.longestEdge, b.opaqueColours) = changed ? (2f * b.value.half.Length(), false) : (LongestEdgeOf(mesh), OpaqueColours(mesh));
         }
         return b;
     }

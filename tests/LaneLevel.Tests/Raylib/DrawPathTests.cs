@@ -191,6 +191,27 @@ public sealed class DrawPathTests(ITestOutputHelper output, DrawPathTests.Hidden
     }
 
     [Fact]
+    public void A_mesh_that_turns_see_through_after_its_first_draw_is_still_blended()
+    {
+        if (Skipped()) { return; }
+        using var textures = new TextureCache();
+        using var renderer = new SceneRenderer(textures);
+        using var rt = Runtime.Create();
+        BuildScene(points: false);
+        Mesh fading = PaintedWedge();
+        fading.colors = fading.colors!.Select(c => c with { a = 1f }).ToArray();
+        Put("fading", fading, new Color(0.9f, 0.9f, 0.2f), new Vector3(2f, 1.4f, -1f), new Vector3(1.4f, 1.2f, 0.8f));
+        Camera cam = Camera.main!;
+        Render(renderer, cam, native: false);
+        // changed as it is drawn (as skid marks fade): its corners are not walked again
+        fading.colors = fading.colors.Select(c => c with { a = 0.4f }).ToArray();
+        fading.MarkChanged();
+        byte[] own = Render(renderer, cam, native: false);
+        byte[] native = Render(renderer, cam, native: true);
+        Assert.Equal(0, Difference(own, native, 0).off);
+    }
+
+    [Fact]
     public void Fog_at_the_corners_of_the_real_games_parts_looks_as_fog_per_pixel()
     {
         if (Skipped()) { return; }
