@@ -250,7 +250,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EColor e = r.emission;
         Vector3 emission = new Vector3(e.r, e.g, e.b) * e.a;
         float paint = !r.paintMask ? 0f : r.transparent ? 2f : 1f;
-        bool smallFaces = LongestEdge(mesh) * Scale(model) <= smallFace;
+        // one lookup of what is measured of the mesh, for its fog and its blending
+        MeshBounds? measured = mesh.primitive == PrimitiveType.Custom ? Measured(mesh) : null;
+        bool smallFaces = (measured?.longestEdge ?? PrimitiveLongestEdge) * Scale(model) <= smallFace;
         if (shaded && picture == null)
         {
             if (smallFaces) { vertexFogDraws++; }
@@ -260,7 +262,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             uint texture = picture != null ? textures.Get(picture).Id : 0;
             Vector4 tint = Tint(r.color);
-            path.Draw(shader.Choose(r.lit, picture != null, smallFaces), gpu, world, tint, emission, r.lit, paint, texture, blend: !Opaque(r, mesh, tint));
+            // opaque pixels: whole colour alpha, and whole vertex alpha unless it marks paint
+            bool opaque = tint.W >= 1f && (r.paintMask || measured == null || measured.opaqueColours);
+            path.Draw(shader.Choose(r.lit, picture != null, smallFaces), gpu, world, tint, emission, r.lit, paint, texture, blend: !opaque);
         }
         else
         {
@@ -303,8 +307,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Bounds of a mesh in its own space, measured once per version of the mesh.</summary>
     LocalBounds Bounds(Mesh mesh) => mesh.primitive != PrimitiveType.Custom ? unitBox : Measured(mesh).value;
 
-    /// <summary>The longest edge of a mesh's triangles in its own space (a primitive's: its unit face's diagonal).</summary>
-    float LongestEdge(Mesh mesh) => mesh.primitive != PrimitiveType.Custom ? 1.42f : Measured(mesh).longestEdge;
+    // a primitive's longest edge bound: its unit face's diagonal
+    const float PrimitiveLongestEdge = 1.42f;
 
     MeshBounds Measured(Mesh mesh)
     {
@@ -330,13 +334,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         return true;
     }
-
-    /// <summary>
-    /// Whether a draw's pixels come out fully opaque: its colour's alpha is whole, and so are its
-    /// vertices' unless they mark paint (where the colour's alpha stands alone).
-    /// </summary>
-    bool Opaque(MeshRenderer r, Mesh mesh, Vector4 tint) =>
-        tint.W >= 1f && (r.paintMask || mesh.primitive != PrimitiveType.Custom || Measured(mesh).opaqueColours);
 
     internal static float LongestEdgeOf(Mesh mesh)
     {
