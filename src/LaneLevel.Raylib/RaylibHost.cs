@@ -71,6 +71,17 @@ public static class RaylibHost
     /// </summary>
     public static void PrepareFonts(string? cacheFolder = null) => FontSet.Prepare(cacheFolder);
 
+    /// <summary>
+    /// Sets what the window's native libraries read from the environment (no compose table, the
+    /// software rasteriser's thread count), where the player's environment says nothing: call
+    /// before any window opens and before other threads read the environment.
+    /// </summary>
+    public static void PrepareEnvironment()
+    {
+        ComposeTable.LeaveOut();
+        RasteriserThreads.Leave();
+    }
+
     /// <summary>Starts opening the window's sound device on a worker; a run that will open a window calls this once it knows it will.</summary>
     public static void PrepareAudio() => RaylibAudio.OpenAhead();
 

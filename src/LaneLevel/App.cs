@@ -47,8 +47,7 @@ public static class App
         Task<WindowedHost.Display>? display = null;
         if (!o.headless)
         {
-            Raylib.ComposeTable.LeaveOut();
-            Raylib.RasteriserThreads.Leave();
+            Raylib.RaylibHost.PrepareEnvironment();
             string fontCache = o.dataDir != null ? Path.GetFullPath(o.dataDir) : Engine.Storage.DataFolder.Default();
             display = Task.Run(() =>
             {
@@ -166,8 +165,7 @@ public static class App
     {
         if (!o.headless)
         {
-            Raylib.ComposeTable.LeaveOut();
-            Raylib.RasteriserThreads.Leave();
+            Raylib.RaylibHost.PrepareEnvironment();
             if (!WindowedHost.CheckDisplay(o)) { return 2; }
         }
         if (!OpenReport(o, out FrameReport? report)) { return 2; }
